@@ -219,7 +219,12 @@ public sealed class PiggyBankPlayTests : IDisposable
         Assert.Equal("Open for Free", bank.openButtonLabel!.text);
         Assert.False(bank.closeButton!.ActiveSelf);
         coins = Inventory.Coins;
-        bank.OpenClicked(default);
+        // With no close, the back key presses the only way out: the free opening.
+        RunUntil(() => !Game.UI.Input.UICamera.InputDisabled, "the free opening took no input");
+        host.Key(Engine.Input.KeyCode.Escape, true);
+        host.Key(Engine.Input.KeyCode.Escape, false, 1);
+        host.RunFrames(3);
+        Assert.False(bank.IsOpenEnabled, "the back key did not open the piggy bank for free (input " + (Game.UI.Input.UICamera.InputDisabled ? "off" : "on") + ", top " + views.GetTopLayerView()?.GetType().Name + ", escape " + bank.openButton!.GetComponent<Game.UI.Buttons.UIButton>()!.ClickOnEscapeKey + ", shown " + BootedGame.Shown() + ")");
         RunPast(views, () => views.FindView<PiggyBankOfferView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no offer after the free opening");
         Assert.Equal(coins + 50, Inventory.Coins);
         Assert.Equal(11, Piggy.GetNextFreeOpenLevelHumanNumber());

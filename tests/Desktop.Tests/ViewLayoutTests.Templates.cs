@@ -1,12 +1,9 @@
-// The layout check's pass over every view template of the game: each shown over the map as it comes
-// from its template, one after another, at every window size.
+// The layout check's pass over every view of the game's content (ViewCatalog): each shown over the map
+// as its callers open it (ViewOpenings), one after another, at every window size; the views only a
+// flow of their own brings up are checked by that flow's row.
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Linq;
-using System.Text.Json;
-using Engine.Content;
-using Engine.Scene;
 using Game.Map.Buttons;
 using Game.Map.Views;
 using Game.UI.Views;
@@ -15,79 +12,28 @@ namespace Desktop.Tests;
 
 public sealed partial class ViewLayoutTests
 {
-    /// <summary>
-    /// The views whose template opens only with what its flow hands it (a level, a reward, a
-    /// purchase): each is checked in the row named here, as its flow opens it.
-    /// </summary>
-    private static readonly Dictionary<string, string> OpenedByTheirFlows = new(StringComparer.Ordinal)
-    {
-        ["AchievementsNotificationView"] = "level: the achievement card over the board",
-        ["FindTheDifferenceGameView"] = "(none yet: the puzzle's run parameters)",
-        ["GameView"] = "level: the board and its counters",
-        ["GiveItemsView"] = "(none yet: a gift's items)",
-        ["GiveItemsViewTransparent"] = "(none yet: a gift's items)",
-        ["LevelFailedView"] = "level: the failed level's result",
-        ["LevelResultView"] = "level: the result view",
-        ["LevelRushRewardView"] = "(none yet: the level rush's reward row)",
-        ["LevelStartView"] = "level: the start view",
-        ["PresentsView"] = "(none yet: a present's input)",
-        ["PurchaseProgressView"] = "(none yet: a shop item)",
-        ["SurveyRewardView"] = "(none yet: the survey's reward)",
-        ["TreasureHuntRewardView"] = "(none yet: the treasure hunt's rewards)",
-    };
-
     /// <summary>What the map shows itself, checked as a row of its own before the views are shown over it.</summary>
     private static readonly string[] TheMapsOwn = { "MainMapView", "MapButtonsView", "StoryMapView", "MapSampleView", "CurrencyOverlay", "LivesOverlay" };
 
-    /// <summary>Every view template of the game's resources: the view index's and the ones a feature makes from a template of its own; by name, with the way to show it.</summary>
-    private static List<(string Name, Func<UIViewManager, IUIView> Show)> ViewTemplates()
+    /// <summary>The game's view types that no template carries, each with why none needs to.</summary>
+    private static readonly Dictionary<string, string> WithoutATemplate = new(StringComparer.Ordinal)
     {
-        var templates = new List<(string, Func<UIViewManager, IUIView>)>();
-        var indexed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var pair in UIProjectSettings.Get()!.SettingsData.ViewInfosByName.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            indexed.Add(pair.Value.ResourcePath);
-            Type type = FindType(pair.Value.FullTypeName) ?? throw new InvalidOperationException("The view index names " + pair.Value.FullTypeName + ", which is no type of the game.");
-            templates.Add((pair.Key, views => views.ShowView(type).View));
-        }
-        string resources = Path.Combine(BootedGame.ContentRoot, "Resources");
-        foreach (string file in Directory.GetFiles(resources, "*.template.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
-        {
-            string path = Path.GetRelativePath(resources, file).Replace('\\', '/')[..^".template.json".Length];
-            if (indexed.Contains(path) || !RootIsAView(file)) continue;
-            templates.Add((path, views =>
-            {
-                SceneObject template = Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException("No template " + path);
-                var view = SceneObject.Instantiate(template).GetComponent<UIView>()!;
-                return views.ShowViewInstance<IUIView>(view).View;
-            }));
-        }
-        return templates;
-    }
+        ["MogwenTarabolt.Shop.OldShopView"] = "a shop view the game never asks the view manager for",
+    };
 
-    private static Type? FindType(string name)
+    /// <summary>
+    /// Every view type of the game is carried by a template the checks walk (or is shown only
+    /// through a subclass that one carries): a view made for itself in code would escape them.
+    /// </summary>
+    [Fact]
+    public void EveryViewTypeOfTheGameComesFromATemplateTheChecksWalk()
     {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type? t = assembly.GetType(name);
-            if (t != null) return t;
-        }
-        return null;
-    }
-
-    /// <summary>Whether the root object of a template file carries a view.</summary>
-    private static bool RootIsAView(string file)
-    {
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
-        if (!doc.RootElement.TryGetProperty("components", out JsonElement components)) return false;
-        foreach (JsonElement c in components.EnumerateArray())
-        {
-            string? name = c.TryGetProperty("type", out JsonElement t) ? t.GetString() : null;
-            if (name == null) continue;
-            Type? type = FindType(name) ?? AppDomain.CurrentDomain.GetAssemblies().SelectMany(a => a.GetTypes()).FirstOrDefault(x => x.Name == name);
-            if (type != null && typeof(UIView).IsAssignableFrom(type)) return true;
-        }
-        return false;
+        List<string> found = ViewCatalog.TypesWithoutATemplate().Select(t => t.FullName!).ToList();
+        List<string> unnamed = found.Where(t => !WithoutATemplate.ContainsKey(t)).ToList();
+        List<string> stale = WithoutATemplate.Keys.Where(t => !found.Contains(t)).ToList();
+        Assert.True(unnamed.Count == 0, "view types no template carries, so the layout and back-key checks never see them: " + string.Join(", ", unnamed)
+            + ". Give each a template, or name it in WithoutATemplate with why it needs none.");
+        Assert.True(stale.Count == 0, "named in WithoutATemplate but carried by a template now (take them off): " + string.Join(", ", stale));
     }
 
     [Theory]
@@ -107,28 +53,42 @@ public sealed partial class ViewLayoutTests
         IUIView[] keep = { views.FindView<MainMapView>()!, views.FindView<MapButtonsView>()! };
         int mapLayers = views.StackCount;
         host.RethrowHookExceptions = false;
-        var notOpened = new List<string>();
-        foreach (var (name, show) in ViewTemplates())
+        foreach (ViewCatalog.Entry entry in ViewCatalog.All)
         {
-            if (TheMapsOwn.Contains(name)) continue;
+            if (TheMapsOwn.Contains(entry.Name)) continue;
+            bool byItsFlow = ViewOpenings.ByTheirFlows.ContainsKey(entry.Name);
+            if (entry.Origin == ViewCatalog.Origin.Bundle)
+            {
+                if (!byItsFlow) failures.Add(entry.Name + " comes with a downloaded bundle and only its feature shows it: name the flow row that checks it in ViewOpenings.ByTheirFlows.");
+                continue;
+            }
             try
             {
-                show(views);
+                ViewOpenings.Open(host, views, entry);
                 Settle(views);
                 host.RunFrames(10);
             }
-            catch (ArgumentException)
+            catch (Exception e) when (byItsFlow && e is ArgumentException)
             {
-                notOpened.Add(name);
+                // Its flow's row checks it.
+                continue;
+            }
+            catch (Exception e)
+            {
+                failures.Add(entry.Name + " did not open" + (ViewOpenings.HasOpener(entry.Name) ? " as ViewOpenings opens it" : " by itself") + " (" + e.GetType().Name + ": " + e.Message
+                    + "). A view that needs what its callers hand it gets their way of opening it in ViewOpenings, or, when only a flow of its own can bring it up, the flow row that checks it in ViewOpenings.ByTheirFlows.");
+                views.CloseAll(keep);
+                Settle(views);
                 continue;
             }
             finally
             {
                 host.RunFrames(1);
             }
+            if (byItsFlow) failures.Add(entry.Name + " opens by itself now: take it off ViewOpenings.ByTheirFlows, and this pass checks it.");
             // The view with what it brings along, without the map under it: how a view meets the
             // screens it opens over is the business of the rows that open it through its flow.
-            Row(name, CheckThrough(views, sizes, lowest: mapLayers));
+            Row(entry.Name, CheckThrough(views, sizes, lowest: mapLayers));
             views.CloseAll(keep);
             Settle(views);
             host.RunFrames(5);
@@ -136,7 +96,5 @@ public sealed partial class ViewLayoutTests
         host.RethrowHookExceptions = true;
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-        // Each view that needs its flow's data is named with the row that opens it, and no other.
-        Assert.Equal(OpenedByTheirFlows.Keys.OrderBy(k => k, StringComparer.Ordinal), notOpened.OrderBy(k => k, StringComparer.Ordinal));
     }
 }

@@ -235,6 +235,9 @@ public sealed class VipPlayTests : IDisposable
         // The claim: the box opens, the start bonus's coins fly, then the countdown to midnight.
         VipProgramSubscriberView view = views.FindView<VipProgramSubscriberView>()!;
         Assert.Equal("30", view.DaysText);
+        // While the bonus waits the view has no close, and the back key leaves it up.
+        PressEscape();
+        Assert.False(view.IsClosing);
         int coins = Inventory.Coins;
         view.ButtonClaimClicked(default);
         Assert.True(view.box!.IsOpen);
@@ -245,7 +248,9 @@ public sealed class VipPlayTests : IDisposable
         Assert.Equal("30", view.DaysText);
         Assert.Matches(@"^\d\d:\d\d:\d\d$", view.WaitText);
         Assert.False(Vip.IsBonusPending);
-        view.ButtonCloseClicked(default);
+        // Its close is back with the countdown: the back key closes it as the close does.
+        PressEscape();
+        Assert.Equal(0, view.ClosingResult);
         RunUntil(() => views.FindView<VipProgramSubscriberView>() == null, "the subscriber view did not close");
 
         // Two days later two bonuses wait; the badge counts them.
@@ -395,5 +400,12 @@ public sealed class VipPlayTests : IDisposable
         Assert.Null(views.FindView<ReengagementRewardView>());
         var saga = (Saga.ReengagementRewardForSaga)ManagerRepository.Get<LazyReengagementRewardForSaga>().Target;
         Assert.Equal(-1, saga.LevelIndex);
+    }
+
+    private void PressEscape()
+    {
+        host.Key(Engine.Input.KeyCode.Escape, true);
+        host.Key(Engine.Input.KeyCode.Escape, false, 1);
+        host.RunFrames(3);
     }
 }

@@ -109,6 +109,12 @@ public sealed class TreasureHuntRewardView : ImprovedFanCelebrationView
         if (currencyOverlay != null) CoinsButton.PauseRefreshingCoins(false);
     }
 
+    /// <summary>The ribbon's close (and the back key): the items are the player's already, so the view goes with 0 unless the claim's flight has begun.</summary>
+    public void Dismiss(UIEvent e)
+    {
+        if (!claimed) Close(0);
+    }
+
     protected override IEnumerator ClaimRewardsFlow()
     {
         sparkle?.SetActive(false);

@@ -98,6 +98,10 @@ public sealed class UIButton : Component
     }
 
     public bool IsPressed => isPressed;
+
+    /// <summary>Whether a press reaches anything: a handler of the message on the receiver, or a listener of <see cref="Clicked"/>.</summary>
+    public bool IsWired => receiver is not null && receiver.IsAlive && !string.IsNullOrEmpty(methodName) && HasHandler(receiver, methodName)
+        || Clicked.GetInvocationList().Length > 1;
     public bool IsOnButton => isOnButton;
 
     // ---- pointer messages ----

@@ -25,8 +25,9 @@ public interface IPiggyBankViewExtension
 
 /// <summary>
 /// Shown by <see cref="ViewControllers.PiggyBankViewController"/>. While a free opening is due the
-/// open button is the only way out; a tap on it (or on the paid opening's) disables it until the
-/// purchase is cancelled. Every close closes with 0.
+/// open button is the only way out, and the back key presses it; a tap on it (or on the paid
+/// opening's) disables it until the purchase is cancelled. Before the piggy bank has started, or
+/// while its tutorial is due, only the close shows. Every close closes with 0.
 /// </summary>
 public sealed class PiggyBankView : ExtensibleView<IPiggyBankViewExtension>
 {
@@ -93,7 +94,13 @@ public sealed class PiggyBankView : ExtensibleView<IPiggyBankViewExtension>
                 SetOpenText(L.Get("Open for Free"));
                 SetActive(openButton, true);
                 break;
+            default:
+                // Not started, or its tutorial not seen yet: nothing opens, and the close is the way out.
+                SetActive(closeButton, true);
+                break;
         }
+        // While a free opening is due the open button is the only way out, so the back key presses it.
+        if (openButton?.GetComponent<UIButton>() is { } open) open.ClickOnEscapeKey = state == PiggyBankManager.PiggyBankState.FreeOpening;
         Extension?.ShowState(state);
     }
 
