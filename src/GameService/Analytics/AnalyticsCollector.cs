@@ -6,6 +6,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Engine.Text;
 using GameService.Store;
 
 namespace GameService.Analytics;
@@ -160,7 +161,7 @@ public sealed class AnalyticsCollector
         }
         if (string.IsNullOrEmpty(pathAppId) || (appId != null && !string.Equals(pathAppId, appId, StringComparison.Ordinal)))
         {
-            problem = "This service does not collect for the app id \"" + Printable(pathAppId) + "\".";
+            problem = "This service does not collect for the app id \"" + PrintableText.OneLine(pathAppId, 80) + "\".";
             return InvalidAppId;
         }
         // A service serves one game: another game's events belong in a service of its own.
@@ -230,16 +231,5 @@ public sealed class AnalyticsCollector
         }
         text = "";
         return false;
-    }
-
-    private static string Printable(string text)
-    {
-        var line = new StringBuilder(Math.Min(text.Length, 80));
-        foreach (char ch in text)
-        {
-            if (line.Length == 80) break;
-            line.Append(char.IsControl(ch) ? '?' : ch);
-        }
-        return line.ToString();
     }
 }
