@@ -179,4 +179,61 @@ public sealed class HelpDeskPictureDownloadPlayTests : IDisposable
         string line = Assert.Single(log.Lines, l => l.Contains(url, StringComparison.Ordinal));
         Assert.Contains(said, line, StringComparison.Ordinal);
     }
+
+    // The storage form's address comes from the service: one outside the address rule (here plain
+    // http to a host that is not this machine) is never posted to. The upload ends with a clear
+    // error in the alert, as any failed upload does, and the picture waits with its upload button.
+    [Fact]
+    public void AnUploadFormWhoseAddressBreaksTheAddressRuleIsNotPostedToAndThePlayerIsTold()
+    {
+        string pictures = Path.Combine(save, "pictures");
+        Directory.CreateDirectory(pictures);
+        Engine.Rendering.PngEncoder.Write(new Engine.Rendering.Image(64, 48, new Engine.Mathematics.Color32(200, 80, 40, 255)), Path.Combine(pictures, "cake.png"));
+        string? before = Environment.GetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable);
+        Environment.SetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable, pictures);
+        using var log = new LogLines("UserSupport");
+        try
+        {
+            UIViewManager views = OpenMap();
+            ConversationView conversation = OpenConversation(views);
+            const string refused = "http://203.0.113.9/storage/";
+            service.Protocol!.Script(new GameService.Protocol.ScriptedReply
+            {
+                Path = GameService.Endpoints.Support.SupportUploadRequestHandler.EndpointPath,
+                Members = new System.Text.Json.Nodes.JsonObject
+                {
+                    ["result"] = new System.Text.Json.Nodes.JsonObject
+                    {
+                        ["partialRequest"] = new System.Text.Json.Nodes.JsonObject
+                        {
+                            ["AWSAccessKeyId"] = "id", ["policy"] = "p", ["signature"] = "s", ["acl"] = "public-read", ["Cache-Control"] = "max-age=60", ["key"] = "helpdesk-k",
+                        },
+                        ["postUrl"] = refused,
+                    },
+                },
+            });
+            conversation.SelectImage(default);
+            RunUntil(() => views.FindView<ImageUploadPreviewView>() != null, "no preview");
+            Settle(views);
+            ImageUploadPreviewView preview = views.FindView<ImageUploadPreviewView>()!;
+            preview.OnSelect(default);
+            preview.PickPicture(0);
+            Assert.NotNull(preview.GetImage());
+            preview.OnUpload(default);
+            RunUntil(() => views.FindView<AlertView>() is { IsShowing: true }, "the player was not told");
+            Settle(views);
+
+            Assert.Equal(KorvelModules.UserSupport.ImageUploading.AmazonUploadRequest.AddressRefusedText, views.FindView<AlertView>()!.Text);
+            Assert.Same(preview, views.FindView<ImageUploadPreviewView>());
+            Assert.False(preview.loadingIndicator!.ActiveSelf);
+            Assert.True(preview.uploadButton!.ActiveSelf);
+            Assert.NotNull(preview.GetImage());
+            Assert.DoesNotContain(conversation.Entries, static e => e.GetComponent<ImageMessageRenderer>() != null);
+            Assert.Single(log.Lines, static l => l.Contains(refused, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable, before);
+        }
+    }
 }
