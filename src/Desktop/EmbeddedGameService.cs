@@ -107,7 +107,7 @@ public sealed class EmbeddedGameService : IDisposable
     public static void DeriveGraphUrl()
     {
         if (KorvelModules.Facebook.GraphUrlSetting.Override != null || CloudUrlSetting.Override is not { } cloud
-            || !Uri.TryCreate(cloud, UriKind.Absolute, out Uri? uri) || !uri.IsLoopback)
+            || !Uri.TryCreate(cloud, UriKind.Absolute, out Uri? uri) || !Engine.Networking.AllowedAddresses.IsLoopback(uri))
             return;
         KorvelModules.Facebook.GraphUrlSetting.SetOverride(cloud.TrimEnd('/') + GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'));
     }

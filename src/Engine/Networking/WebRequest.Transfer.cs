@@ -101,10 +101,8 @@ public sealed partial class WebRequest
             return false;
         if (to.Scheme == Uri.UriSchemeHttps)
             return true;
-        return to.Scheme == Uri.UriSchemeHttp && from.Scheme == Uri.UriSchemeHttp && IsLoopback(to);
+        return from.Scheme == Uri.UriSchemeHttp && AllowedAddresses.IsLoopbackHttp(to);
     }
-
-    private static bool IsLoopback(Uri uri) => uri.Host is "127.0.0.1" or "[::1]";
 
     private HttpRequestMessage BuildMessage(Uri uri, HttpMethod method, byte[]? body)
     {

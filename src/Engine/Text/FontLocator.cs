@@ -168,7 +168,7 @@ public sealed class FontLocator
     {
         if (string.IsNullOrWhiteSpace(family) || family.Length > 100 || family[0] == '-') return false;
         foreach (var c in family)
-            if (char.IsControl(c) || c == ':') return false;
+            if (!PrintableText.IsPrintable(c) || c == ':') return false;
         return true;
     }
 

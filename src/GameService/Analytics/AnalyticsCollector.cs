@@ -6,6 +6,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Engine.Text;
 using GameService.Store;
 
 namespace GameService.Analytics;
@@ -183,7 +184,7 @@ public sealed class AnalyticsCollector
         }
         if (string.IsNullOrEmpty(pathAppId) || (appId != null && !string.Equals(pathAppId, appId, StringComparison.Ordinal)))
         {
-            problem = "This service does not collect for the app id \"" + Printable(pathAppId) + "\".";
+            problem = "This service does not collect for the app id \"" + PrintableText.OneLine(pathAppId, 80) + "\".";
             return InvalidAppId;
         }
         // A service serves one game: another game's events belong in a service of its own.
@@ -230,7 +231,7 @@ public sealed class AnalyticsCollector
             // service keeps a total of its own.
             long uploaded = await scope.Analytics.UploadedSinceAsync(installId, now - BudgetSeconds).ConfigureAwait(false);
             string? refusal = uploaded + bytes > limits.AnalyticsBytesPerInstallADay
-                ? "The install " + Printable(installId) + " uploaded " + uploaded + " bytes in the last day; an install uploads at most "
+                ? "The install " + PrintableText.OneLine(installId, 80) + " uploaded " + uploaded + " bytes in the last day; an install uploads at most "
                     + limits.AnalyticsBytesPerInstallADay + " a day."
                 : await overTotal(scope, limits).ConfigureAwait(false);
             if (refusal != null)
@@ -279,15 +280,4 @@ public sealed class AnalyticsCollector
 
     /// <summary>The service's log, told once when a total is reached.</summary>
     public Action<string>? Notes { get; set; }
-
-    private static string Printable(string text)
-    {
-        var line = new StringBuilder(Math.Min(text.Length, 80));
-        foreach (char ch in text)
-        {
-            if (line.Length == 80) break;
-            line.Append(char.IsControl(ch) ? '?' : ch);
-        }
-        return line.ToString();
-    }
 }

@@ -9,6 +9,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Engine.Text;
 using GameService.Content;
 using GameService.Protocol;
 
@@ -67,8 +68,8 @@ public sealed class AbTestsGetHandler : EndpointHandler<AbTestsGetHandler.Parame
                 },
             });
         }
-        request.Note("ab-tests: supportedHashes [" + string.Join(", ", supported.Select(Short)) + "] running ["
-            + string.Join(", ", parameters.Running?.Select(r => Short(r ?? "")) ?? Enumerable.Empty<string>()) + "] -> "
+        request.Note("ab-tests: supportedHashes [" + string.Join(", ", supported.Select(static h => PrintableText.OneLine(h, 8))) + "] running ["
+            + string.Join(", ", parameters.Running?.Select(static r => PrintableText.OneLine(r, 8)) ?? Enumerable.Empty<string>()) + "] -> "
             + (tests.Count == 0 ? "no tests" : string.Join(", ", tests.Select(t => t["_id"] + " in " + t["group"]!["_id"]))));
         return new Result(tests);
     }
@@ -145,13 +146,4 @@ public sealed class AbTestsGetHandler : EndpointHandler<AbTestsGetHandler.Parame
 
     private static string Text(JsonElement element, string member) =>
         element.TryGetProperty(member, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
-
-    // A hash or an id as the log shows it: the first eight characters.
-    private static string Short(string text)
-    {
-        var printable = new StringBuilder();
-        foreach (char c in text.Length > 8 ? text[..8] : text)
-            printable.Append(char.IsControl(c) ? '?' : c);
-        return text.Length > 8 ? printable.Append('…').ToString() : printable.ToString();
-    }
 }

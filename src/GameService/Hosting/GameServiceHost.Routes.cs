@@ -9,6 +9,7 @@ using System.IO;
 using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
+using Engine.Text;
 using GameService.Endpoints;
 using GameService.Protocol;
 using Microsoft.AspNetCore.Builder;
@@ -70,7 +71,7 @@ public sealed partial class GameServiceHost
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
                     // Whatever went wrong inside, the game gets a protocol answer, never a 500.
-                    Note(Printable(path) + ": " + e.GetType().Name + ": " + e.Message);
+                    Note(PrintableText.OneLine(path) + ": " + e.GetType().Name + ": " + e.Message);
                     answer = Protocol.Refusal(ReturnCodes.UnexpectedError, "The service failed.");
                 }
             }
@@ -135,7 +136,7 @@ public sealed partial class GameServiceHost
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Note("/graph/" + Printable(path) + ": " + e.GetType().Name + ": " + e.Message);
+            Note("/graph/" + PrintableText.OneLine(path) + ": " + e.GetType().Name + ": " + e.Message);
             reply = new GameService.Graph.GraphReply(500, "{\"error\":{\"message\":\"The Graph stand-in failed.\",\"type\":\"GraphMethodException\",\"code\":1}}",
                 Array.Empty<KeyValuePair<string, string>>());
         }
@@ -249,7 +250,7 @@ public sealed partial class GameServiceHost
         if (path == null)
         {
             http.Response.StatusCode = 404;
-            LogRequest("/storage/" + Printable(name), "Storage", "404", started);
+            LogRequest("/storage/" + PrintableText.OneLine(name), "Storage", "404", started);
             return;
         }
         http.Response.StatusCode = 200;
@@ -269,7 +270,7 @@ public sealed partial class GameServiceHost
         if (!GameService.Graph.GraphPortraits.IsPlainId(id))
         {
             http.Response.StatusCode = 404;
-            LogRequest(PortraitsPath + Printable(name), "Portrait", "404", started);
+            LogRequest(PortraitsPath + PrintableText.OneLine(name), "Portrait", "404", started);
             return;
         }
         string? userName = null;
@@ -379,21 +380,8 @@ public sealed partial class GameServiceHost
     {
         if (options.Log == null)
             return;
-        Note(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Printable(path) + " " + mode + " " + code + " "
+        Note(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + PrintableText.OneLine(path) + " " + mode + " " + code + " "
             + Milliseconds(started).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
-    }
-
-    // A path from outside, as one short line: no control characters that could start a line of their own.
-    private static string Printable(string path)
-    {
-        var line = new StringBuilder(Math.Min(path.Length, 200));
-        foreach (char c in path)
-        {
-            if (line.Length == 200)
-                return line.Append('…').ToString();
-            line.Append(char.IsControl(c) ? '?' : c);
-        }
-        return line.ToString();
     }
 
     private static string ContentTypeOf(string path) => Path.GetExtension(path).ToLowerInvariant() switch

@@ -42,7 +42,7 @@ public readonly record struct DesktopMachine(string Manufacturer, string Model, 
         {
             if (chars.Length == 64) break;
             if (c == '\n' || c == '\r') break;
-            if (!char.IsControl(c)) chars.Append(c);
+            if (Engine.Text.PrintableText.IsPrintable(c)) chars.Append(c);
         }
         string s = chars.ToString().Trim();
         return s.Length == 0 ? null : s;

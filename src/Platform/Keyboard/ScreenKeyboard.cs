@@ -139,7 +139,7 @@ public sealed class ScreenKeyboard
                         return;
                     }
                 }
-                else if (!char.IsControl(c)) Append(c);
+                else if (Engine.Text.PrintableText.IsPrintable(c)) Append(c);
             }
             changed = true;
         }

@@ -15,7 +15,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
 {
     public static IUrlOpener Current { get; set; } = new DesktopUrlOpener();
 
-    /// <summary>True for an absolute https address (or http to 127.0.0.1 or ::1) without control characters.</summary>
+    /// <summary>True for an absolute https address (or http to 127.0.0.1 or ::1) of printable text only.</summary>
     public static bool IsOpenable(string? url) => Openable(url) != null;
 
     /// <summary>
@@ -26,10 +26,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
     public static string? Openable(string? url)
     {
         if (string.IsNullOrWhiteSpace(url)) return null;
-        foreach (var c in url) if (char.IsControl(c)) return null;
+        if (!Engine.Text.PrintableText.IsPrintable(url)) return null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Host.Length == 0) return null;
-        bool loopbackHttp = uri.Scheme == Uri.UriSchemeHttp && (uri.Host == "127.0.0.1" || uri.Host == "[::1]");
-        if (uri.Scheme != Uri.UriSchemeHttps && !loopbackHttp) return null;
+        if (!Engine.Networking.AllowedAddresses.IsAllowed(uri)) return null;
         return EscapeShellCharacters(uri.AbsoluteUri);
     }
 

@@ -420,6 +420,39 @@ public sealed class HelpDeskUploadTests
         Assert.Equal(stored ? "http://127.0.0.1:1/storage/" + request.ImageName : null, request.ImageUrl);
     }
 
+    // The form's address comes from the server: one outside the address rule is never posted to,
+    // and the upload fails with a clear error, which the preview shows in its alert.
+    [Theory]
+    [InlineData("http://storage.example/uploads/")]
+    [InlineData("http://localhost:8470/storage/")]
+    [InlineData("ftp://storage.example/uploads/")]
+    [InlineData("file:///tmp/uploads/")]
+    [InlineData("/storage/")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_form_address_outside_the_address_rule_is_not_posted_to(string? postUrl)
+    {
+        int sent = 0;
+        var client = Stub<IWebClient>.Create(("Send", args =>
+        {
+            sent++;
+            ((Action<HttpResponse>?)args![1])?.Invoke(HttpResponse.WithBody(204, ""));
+            return null;
+        }));
+        var request = new AmazonUploadRequest(new KorvelModules.UserSupport.Cloud.CloudResponses.ImageUploadParameters
+        {
+            PostUrl = postUrl,
+            PartialRequest = new KorvelModules.UserSupport.Cloud.CloudResponses.PartialRequest { Key = "K" },
+        }, new Texture2D(new Image(2, 2), "shot"), client);
+
+        var fiber = new Fiber(request.Execute(), FiberBucket.Manual);
+        while (fiber.Step()) { }
+
+        Assert.Equal(0, sent);
+        Assert.Equal(AmazonUploadRequest.AddressRefusedText, request.Error);
+        Assert.Null(request.ImageUrl);
+    }
+
     [Fact]
     public void A_network_failure_fails_the_upload()
     {

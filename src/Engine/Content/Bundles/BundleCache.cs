@@ -85,17 +85,6 @@ public sealed class BundleCache
     public double TimeoutSeconds { get; set; } = 120;
 
     /// <summary>
-    /// Plain http to this machine's loopback address, 127.0.0.1 or ::1 (a service running beside the
-    /// program); every other address must use https. A name ("localhost") does not count: it could
-    /// resolve elsewhere.
-    /// </summary>
-    public static bool IsLoopbackHttp(Uri uri)
-    {
-        ArgumentNullException.ThrowIfNull(uri);
-        return uri.IsAbsoluteUri && uri.Scheme == Uri.UriSchemeHttp && uri.Host is "127.0.0.1" or "[::1]";
-    }
-
-    /// <summary>
     /// The file name of an address or bare name: its last path segment without query, when that is
     /// a safe file name (letters, digits, '.', '-', '_', not starting with a dot); otherwise null.
     /// </summary>
@@ -362,7 +351,7 @@ public sealed class BundleCache
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
             return "Invalid URL: " + url;
-        if (uri.Scheme == Uri.UriSchemeHttps)
+        if (Networking.AllowedAddresses.IsAllowed(uri))
             return null;
         if (uri.IsFile)
         {
@@ -372,8 +361,6 @@ public sealed class BundleCache
                 ? null
                 : "Bundle file outside the shipped bundles: " + url;
         }
-        if (IsLoopbackHttp(uri))
-            return null;
         return "Bundle address must use https: " + url;
     }
 

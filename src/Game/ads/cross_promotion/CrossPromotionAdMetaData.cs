@@ -1,4 +1,5 @@
 // One promoted ad as the ad server delivers it: the campaign, the promoted game and its creatives.
+using System;
 using Game.Foundation.Serialization;
 
 namespace KorvelModules.CrossPromotion;
@@ -35,8 +36,19 @@ public sealed class CrossPromotionImageAdCreative : CrossPromotionAdCreative
 /// <summary>A clip, with its length in milliseconds.</summary>
 public sealed class CrossPromotionVideoAdCreative : CrossPromotionAdCreative
 {
+    /// <summary>The longest a trailer is taken to be: ten minutes, far past any real one.</summary>
+    public const int MaxDurationMilliseconds = 10 * 60 * 1000;
+
+    /// <summary>The length the ad server announces, as it sent it.</summary>
     [JsonSerializable("duration")]
     public int Duration { get; set; }
+
+    /// <summary>
+    /// The length the players time the clip by: <see cref="Duration"/> within 0 and
+    /// <see cref="MaxDurationMilliseconds"/>. A negative length is none (0, as a clip without a
+    /// creative); a huge one would never count as watched, nor ever freeze.
+    /// </summary>
+    public int PlayDuration => Math.Clamp(Duration, 0, MaxDurationMilliseconds);
 }
 
 public interface ICrossPromotionAdAssetMetaData

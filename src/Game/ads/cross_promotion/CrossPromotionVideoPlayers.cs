@@ -111,7 +111,7 @@ public sealed class RewardedVideoTimeTracking : IRewardedVideoTimeTracking
         double elapsed = (end - startTime).TotalMilliseconds;
         Log.Info(AdServerCloudInterface.LogCategory, () => string.Format(CultureInfo.InvariantCulture,
             "VideoStart: {0}, VideoEnd: {1}, TimeElapsed: {2}, Duration: {3}", startTime.Ticks, end.Ticks, elapsed, expectedDuration));
-        completed = elapsed >= expectedDuration - varianceMilliseconds;
+        completed = elapsed >= (double)expectedDuration - varianceMilliseconds;
     }
 
     public bool DidCompleteFullPlayback() => completed;
@@ -362,7 +362,14 @@ public sealed class EmbeddedRewardedVideoPlayer : IRewardedVideoPlayer
         {
             if (shouldVideoBePlaying) EndVideo();
         });
-        int duration = ad.GetVideoCreative()?.Duration ?? 0;
+        CrossPromotionVideoAdCreative? creative = ad.GetVideoCreative();
+        int duration = creative?.PlayDuration ?? 0;
+        if (creative != null && creative.Duration != duration)
+        {
+            int announced = creative.Duration;
+            Log.Warning(AdServerCloudInterface.LogCategory, () => string.Format(CultureInfo.InvariantCulture,
+                "The trailer {0} announces a length of {1} ms; it is timed as {2} ms.", Engine.Text.PrintableText.OneLine(creative.Id, 64), announced, duration));
+        }
         controller.SetVideoPlaying();
         shouldVideoBePlaying = true;
         didFreeze = false;
@@ -377,7 +384,7 @@ public sealed class EmbeddedRewardedVideoPlayer : IRewardedVideoPlayer
             if (wrapper.IsPlaying)
             {
                 playedMilliseconds += Time.UnscaledDeltaTime * 1000.0;
-                if (playedMilliseconds > duration + VIDEO_TIMEOUT_DURATION)
+                if (playedMilliseconds > (double)duration + VIDEO_TIMEOUT_DURATION)
                 {
                     reporter.ReportVideoFrozen(ad, (int)wrapper.CurrentFrame);
                     didFreeze = true;

@@ -6,8 +6,11 @@ using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Rendering;
+using Engine.Networking;
+using Engine.Text;
 using Fibers;
 using KorvelModules.Analytics.Interfaces;
+using KorvelModules.Foundation.Dates;
 using KorvelModules.KorvelRequest;
 using KorvelModules.RuntimeTools.Wrappers;
 
@@ -46,8 +49,12 @@ public interface IUrlCacher
 /// <remarks>
 /// Domains must be relative paths of safe segments (letters, digits, '.', '-', '_'; no "." or
 /// ".."), and only alphanumeric extensions are kept, so neither a domain nor a URL can steer a
-/// file outside the cache folder. Only https is downloaded, and plain http from this machine's own
-/// loopback address (127.0.0.1 or ::1: the game's embedded service and its files).
+/// file outside the cache folder. Only addresses of the one address rule are downloaded
+/// (<see cref="AllowedAddresses"/>: https, and plain http from this machine's own loopback address,
+/// 127.0.0.1 or ::1: the game's embedded service and its files). A download ends within
+/// <see cref="DownloadTimeoutSeconds"/> by the game's clock; an answer that is not 2xx, or larger
+/// than the transfer takes, is a failed download. Every failure is one "urlCachingError" event and
+/// one line in the log.
 /// </remarks>
 public sealed class UrlCacher : IUrlCacher
 {
@@ -55,15 +62,28 @@ public sealed class UrlCacher : IUrlCacher
     public const string WwwRequestError = "WWW Request error";
     public const string WriteAllBytesError = "WriteAllBytes error";
 
+    /// <summary>Seconds a download may take by the game's clock before it is given up.</summary>
+    public const double DownloadTimeoutSeconds = 60;
+
+    /// <summary>
+    /// Seconds the transfer's own limit outlasts <see cref="DownloadTimeoutSeconds"/>: the cache
+    /// keeps the deadline, and the transport stops the transfer itself only should the frames stop coming.
+    /// </summary>
+    public const double TransportGraceSeconds = 10;
+
+    public const string LogCategory = "UrlCaching";
+
     private readonly string cachePath;
     private readonly string domain;
     private readonly IAnalytics analytics;
     private readonly IFileSystem fileSystem;
     private readonly IWebRequestFactory webRequestFactory;
+    private readonly IKorvelDateTime clock;
 
+    /// <param name="clock">Keeps the download's deadline; the running host's wall clock when omitted.</param>
     /// <exception cref="ArgumentException">The domain is not a safe relative path, or names the cache folder itself.</exception>
     public UrlCacher(string temporaryCachePath, string domain, IAnalytics analytics, IFileSystem fileSystem,
-        IWebRequestFactory webRequestFactory)
+        IWebRequestFactory webRequestFactory, IKorvelDateTime? clock = null)
     {
         ArgumentNullException.ThrowIfNull(temporaryCachePath);
         if (domain == null || domain.Contains(temporaryCachePath, StringComparison.Ordinal) && temporaryCachePath.Length > 0)
@@ -75,6 +95,7 @@ public sealed class UrlCacher : IUrlCacher
         this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
         this.fileSystem = fileSystem ?? throw new ArgumentNullException(nameof(fileSystem));
         this.webRequestFactory = webRequestFactory ?? throw new ArgumentNullException(nameof(webRequestFactory));
+        this.clock = clock ?? new KorvelDateTime();
     }
 
     public string Domain => domain;
@@ -97,9 +118,6 @@ public sealed class UrlCacher : IUrlCacher
         return true;
     }
 
-    /// <summary>Whether the URL may be downloaded: https, or http to a loopback address (127.0.0.1, ::1).</summary>
-    public static bool IsValidUrl(string url) => KorvelModules.RuntimeTools.OutsidePictures.IsAllowedAddress(url);
-
     /// <summary>The cache file name of a URL: MD5 hex of the ASCII bytes of its key (<see cref="CacheKeyOf"/>) and its alphanumeric extension, if any.</summary>
     public static string FileNameOf(string url)
     {
@@ -114,7 +132,7 @@ public sealed class UrlCacher : IUrlCacher
     /// </summary>
     public static string CacheKeyOf(string url)
     {
-        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !Engine.Content.Bundles.BundleCache.IsLoopbackHttp(uri))
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !AllowedAddresses.IsLoopbackHttp(uri))
             return url ?? "";
         int start = url.IndexOf("://", StringComparison.Ordinal);
         if (start < 0) return url;
@@ -159,29 +177,43 @@ public sealed class UrlCacher : IUrlCacher
             success.value = true;
             yield break;
         }
-        if (!IsValidUrl(url))
+        success.value = false;
+        if (!AllowedAddresses.IsAllowed(url))
         {
             ReportError(url, IsValidUrlError, "URL not using HTTPS!", null);
-            success.value = false;
             yield break;
         }
         analytics.LogEvent(new UrlCachingStartedEvent(url, domain));
-        byte[] bytes;
-        using (IWebRequest request = webRequestFactory.CreateRequest(url))
+        IWebRequest request = webRequestFactory.CreateRequest(url);
+        // A fiber terminated mid-download releases the transfer too.
+        yield return new Fiber.OnExit(request.Dispose);
+        DateTime deadline = clock.UtcNow.AddSeconds(DownloadTimeoutSeconds);
+        IEnumerator waiting = request.WaitForCompletion();
+        while (waiting.MoveNext())
         {
-            yield return request.WaitForCompletion();
-            if (!string.IsNullOrEmpty(request.Error))
+            if (clock.UtcNow >= deadline)
             {
-                ReportError(url, WwwRequestError, request.Error!, null);
-                success.value = false;
+                request.Dispose();
+                ReportError(url, WwwRequestError, TimedOutText, null);
                 yield break;
             }
-            bytes = request.Bytes;
+            yield return waiting.Current;
+        }
+        string? failure = !string.IsNullOrEmpty(request.Error) ? request.Error
+            : request.ResponseCode != 0 && !WebRequest.IsSuccessStatus(request.ResponseCode)
+                ? "HTTP " + request.ResponseCode.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : null;
+        byte[] bytes = request.Bytes;
+        request.Dispose();
+        if (failure != null)
+        {
+            // An error page is no file: nothing of it is kept.
+            ReportError(url, WwwRequestError, failure, null);
+            yield break;
         }
         if (bytes == null || bytes.Length == 0)
         {
             ReportError(url, WwwRequestError, "File is null", null);
-            success.value = false;
             yield break;
         }
         analytics.LogEvent(new UrlCachingCompletedEvent(url, domain, bytes.Length));
@@ -198,6 +230,10 @@ public sealed class UrlCacher : IUrlCacher
             success.value = false;
         }
     }
+
+    /// <summary>The error message of a download that did not end within <see cref="DownloadTimeoutSeconds"/>.</summary>
+    public static readonly string TimedOutText = "Request timeout: no answer within "
+        + DownloadTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
 
     public string GetCachePath(string url)
     {
@@ -242,7 +278,7 @@ public sealed class UrlCacher : IUrlCacher
     // A cached file that is no picture for its use is dropped, said once, and fetched anew next time.
     private void SetAside(string url, string path, Exception? why)
     {
-        KorvelModules.KorvelLogger.Log.Warning("UrlCaching", () => "The picture of " + url + " in the " + domain + " cache was set aside: " + why?.Message);
+        KorvelModules.KorvelLogger.Log.Warning(LogCategory, () => "The picture of " + PrintableText.OneLine(url) + " in the " + domain + " cache was set aside: " + why?.Message);
         try
         {
             Delete(path);
@@ -253,6 +289,11 @@ public sealed class UrlCacher : IUrlCacher
         }
     }
 
-    private void ReportError(string url, string errorName, string message, Exception? exception) =>
+    // Said in the log as well as in analytics: a picture that never comes can be traced from either.
+    private void ReportError(string url, string errorName, string message, Exception? exception)
+    {
+        KorvelModules.KorvelLogger.Log.Warning(LogCategory, () => "The download of " + PrintableText.OneLine(url) + " for the " + domain + " cache failed: "
+            + errorName + ": " + PrintableText.OneLine(message) + (exception != null ? " (" + exception.GetType().Name + ": " + exception.Message + ")" : ""));
         analytics.LogEvent(new UrlCachingErrorEvent(url, domain, errorName, message, exception));
+    }
 }

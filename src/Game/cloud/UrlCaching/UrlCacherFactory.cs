@@ -33,7 +33,7 @@ public sealed class UrlCacherFactory : IUrlCacherFactory
         this.domain = domain;
         this.temporaryCachePath = temporaryCachePath ?? Application.TemporaryCachePath;
         this.fileSystem = fileSystem ?? new FileSystem();
-        this.webRequestFactory = webRequestFactory ?? new KorvelWebRequestFactory(60);
+        this.webRequestFactory = webRequestFactory ?? new KorvelWebRequestFactory(UrlCacher.DownloadTimeoutSeconds + UrlCacher.TransportGraceSeconds);
     }
 
     public IUrlCacher? Create()

@@ -59,31 +59,19 @@ public class URLHelper
         if (address == null)
         {
             string refused = url;
-            KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The address " + Printable(refused) + " is not https; nothing was opened and the player was told.");
+            KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The address " + Engine.Text.PrintableText.OneLine(refused) + " is not https; nothing was opened and the player was told.");
             CannotOpen?.Invoke(url);
             return false;
         }
         string asked = address;
         if (DesktopUrlOpener.Current.Open(address))
         {
-            KorvelModules.KorvelLogger.Log.Info("URLHelper", () => "Opened " + Printable(asked) + ".");
+            KorvelModules.KorvelLogger.Log.Info("URLHelper", () => "Opened " + Engine.Text.PrintableText.OneLine(asked) + ".");
             return true;
         }
-        KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The system could not open " + Printable(asked) + "; the player was told.");
+        KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The system could not open " + Engine.Text.PrintableText.OneLine(asked) + "; the player was told.");
         CannotOpen?.Invoke(url);
         return false;
-    }
-
-    // An address for the log: cut short, without the control characters a server could put in it.
-    private static string Printable(string? url)
-    {
-        var text = new StringBuilder(200);
-        foreach (char c in url ?? "")
-        {
-            if (text.Length == 200) { text.Append('…'); break; }
-            text.Append(char.IsControl(c) ? '?' : c);
-        }
-        return text.ToString();
     }
 
     public static void OpenFacebookApp(string facebookAppId) =>

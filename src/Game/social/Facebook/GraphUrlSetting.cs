@@ -9,7 +9,7 @@ namespace KorvelModules.Facebook;
 /// <summary>
 /// <c>--graph-url URL</c> (or <c>--graph-url=URL</c>), else the environment variable
 /// <c>GAME_GRAPH_URL</c>; the command line wins. The address ends in "/v2.8/"; http is taken for
-/// loopback addresses only. Without either, <see cref="DefaultBase"/>, which reaches nothing.
+/// the loopback addresses 127.0.0.1 and ::1 only. Without either, <see cref="DefaultBase"/>, which reaches nothing.
 /// </summary>
 public static class GraphUrlSetting
 {
@@ -49,8 +49,8 @@ public static class GraphUrlSetting
         var uri = new Uri(checkedUrl);
         if (!checkedUrl.EndsWith(VersionPath, StringComparison.Ordinal))
             throw new ArgumentException("The Graph URL \"" + url + "\" must end in \"" + VersionPath + "/\".");
-        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
-            throw new ArgumentException("The Graph URL \"" + url + "\" uses http on a host that is not this machine; use https.");
+        if (!Engine.Networking.AllowedAddresses.IsAllowed(uri))
+            throw new ArgumentException("The Graph URL \"" + url + "\" uses http on a host that is not this machine's loopback address (127.0.0.1, ::1); use https.");
         option.Set(checkedUrl);
     }
 

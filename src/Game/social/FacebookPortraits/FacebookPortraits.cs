@@ -237,9 +237,9 @@ public sealed class PortraitWebRequester : IPortraitWebRequester
 
     private IEnumerator Download(string url, EnumeratorResult<Texture2D?> result)
     {
-        if (!KorvelModules.RuntimeTools.OutsidePictures.IsAllowedAddress(url))
+        if (!Engine.Networking.AllowedAddresses.IsAllowed(url))
         {
-            Log.Warning(PortraitDiskCache.LogCategory, () => "The portrait address " + Printable(url) + " is not https; it was not fetched.");
+            Log.Warning(PortraitDiskCache.LogCategory, () => "The portrait address " + Engine.Text.PrintableText.OneLine(url) + " is not https; it was not fetched.");
             yield break;
         }
         var image = webRequests.CreateImageRequest(url);
@@ -252,20 +252,8 @@ public sealed class PortraitWebRequester : IPortraitWebRequester
         {
             // The address answered with something that is no portrait.
             Exception? error = decoding.Error;
-            Log.Warning(PortraitDiskCache.LogCategory, () => "The portrait at " + Printable(url) + " does not read: " + error?.Message);
+            Log.Warning(PortraitDiskCache.LogCategory, () => "The portrait at " + Engine.Text.PrintableText.OneLine(url) + " does not read: " + error?.Message);
         }
-    }
-
-    // An address for the log: cut short, without the control characters a server could put in it.
-    private static string Printable(string url)
-    {
-        var text = new StringBuilder(Math.Min(url.Length, 200));
-        foreach (char c in url)
-        {
-            if (text.Length == 200) { text.Append('…'); break; }
-            text.Append(char.IsControl(c) ? '?' : c);
-        }
-        return text.ToString();
     }
 }
 

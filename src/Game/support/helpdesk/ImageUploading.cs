@@ -214,9 +214,17 @@ namespace KorvelModules.UserSupport.ImageUploading
             new AmazonUploadRequest(parameters, image, webClient ?? WebClientFactory.Create());
     }
 
-    /// <summary>Posts the picture with the issued form, the file last, to the form's address.</summary>
+    /// <summary>
+    /// Posts the picture with the issued form, the file last, to the form's address. The address
+    /// comes from the server, so it passes the one address rule first
+    /// (<see cref="Engine.Networking.AllowedAddresses"/>): one that does not is not posted to, the
+    /// upload fails with <see cref="AddressRefusedText"/> and the log says the address once.
+    /// </summary>
     public sealed class AmazonUploadRequest : IAmazonUploadRequest
     {
+        /// <summary>The upload's error when the service's form names an address the game does not post to.</summary>
+        public const string AddressRefusedText = "The picture could not be sent (the upload address is not allowed).";
+
         private readonly ImageUploadParameters parameters;
         private readonly Texture2D image;
         private readonly IWebClient webClient;
@@ -262,6 +270,15 @@ namespace KorvelModules.UserSupport.ImageUploading
 
         public IEnumerator Execute()
         {
+            if (!Engine.Networking.AllowedAddresses.IsAllowed(parameters.PostUrl))
+            {
+                string refused = Engine.Text.PrintableText.OneLine(parameters.PostUrl);
+                KorvelModules.KorvelLogger.Log.Warning("UserSupport", () => "The upload form's address \"" + refused
+                    + "\" is neither https nor http to 127.0.0.1 or ::1; the picture was not sent.");
+                Error = AddressRefusedText;
+                ImageUrl = null;
+                yield break;
+            }
             HttpResponse? response = null;
             webClient.Send(new HttpRequest(System.Net.Http.HttpMethod.Post, parameters.PostUrl ?? "", BuildForm()), r => response = r);
             while (response == null)

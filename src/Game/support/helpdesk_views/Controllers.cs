@@ -550,10 +550,20 @@ namespace KorvelModules.UserSupport.ViewControllers
             Texture2D? image = view?.GetImage();
             if (image == null) return;
             view!.ShowProgress();
-            imageUploader.Upload(image, url => OnUploadComplete(image, url), OnUploadFailed);
+            imageUploader.Upload(image, url => OnUploadComplete(image, url), error => OnUploadFailed(image, error));
         }
 
-        private void OnUploadFailed(string error) => viewMediator.ShowAlertView().Show(error ?? "");
+        // The upload has ended: the spinner goes, the picture and its upload button come back for
+        // another try, and the alert says why.
+        private void OnUploadFailed(Texture2D image, string error)
+        {
+            if (view != null)
+            {
+                view.HideProgress();
+                view.SetImage(image);
+            }
+            viewMediator.ShowAlertView().Show(error ?? "");
+        }
 
         private void OnUploadComplete(Texture2D image, string url)
         {

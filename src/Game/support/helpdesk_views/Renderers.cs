@@ -377,9 +377,11 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
 
     /// <summary>
     /// A picture of a message, fetched through the URL cache and decoded off the frame within the
-    /// picture budget. The loading sign stays while it cannot be fetched; a fetched file that is no
-    /// picture (damaged, or larger than the budget) shows the "unavailable" sign instead, and the
-    /// file is dropped so a later look fetches it anew.
+    /// picture budget. The loading sign shows while it is fetched. A download that fails (an address
+    /// the game does not fetch from, a refused redirect, an answer too large or not 2xx, a time-out)
+    /// shows the "unavailable" sign, as a fetched file that is no picture (damaged, or larger than
+    /// the budget) does; that file is dropped so a later look fetches it anew. The cache says each
+    /// failed download in the log and in analytics.
     /// </summary>
     public sealed class ImageMessageRenderer : Component, IConversationEntry, IFileAttachmentEntry
     {
@@ -390,7 +392,7 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
         public UITextureQuad? imageQuad;
         public SceneObject? loadingIndicator;
 
-        /// <summary>What shows in the picture's place when the fetched file is no picture.</summary>
+        /// <summary>What shows in the picture's place when the picture cannot be fetched or is no picture.</summary>
         public SceneObject? unavailable;
         public UILabel? dateLabel;
         public IUrlCacherFactory? urlCacherFactory;
@@ -418,16 +420,24 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
             IUrlCacher? cacher = urlCacherFactory?.Create();
             if (FileAttachment?.Url is { Length: > 0 } url && cacher != null)
                 FiberCtrl.Pool.Run(Fetch(cacher, url));
+            else
+                ShowUnavailable();
         }
 
-        /// <summary>Whether the fetched file turned out to be no picture.</summary>
+        /// <summary>Whether the picture could not be fetched or turned out to be no picture.</summary>
         public bool IsUnavailable { get; private set; }
 
         private System.Collections.IEnumerator Fetch(IUrlCacher cacher, string url)
         {
             var result = new EnumeratorResult<bool>();
             yield return cacher.Cache(url, result);
-            if (!result.value || !IsAlive) yield break;
+            if (!IsAlive) yield break;
+            if (!result.value)
+            {
+                // The cache has said why, in the log and in analytics.
+                ShowUnavailable();
+                yield break;
+            }
             var picture = new EnumeratorResult<Texture2D?>();
             yield return cacher.LoadPicture(url, KorvelModules.RuntimeTools.OutsidePictures.Picture, picture);
             if (!IsAlive)

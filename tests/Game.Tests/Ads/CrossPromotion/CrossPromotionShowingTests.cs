@@ -488,6 +488,36 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         Assert.Equal(complete ? 0 : 1, rig.Dialogs.Shown.Count);
     }
 
+    // The ad server's length is timed within 0 and ten minutes: a huge one neither overflows the
+    // freeze check (which stopped the clip at once as frozen) nor is ever watched; a negative one is
+    // no length, as a clip without a creative.
+    [Theory]
+    [InlineData(int.MaxValue, false)]
+    [InlineData(int.MaxValue - 9999, false)]
+    [InlineData(2_000_000_000, false)]
+    [InlineData(-1, true)]
+    [InlineData(int.MinValue, true)]
+    [InlineData(int.MinValue + 4999, true)]
+    public void AnAnnouncedLengthOutOfRangeIsTimedWithinTenMinutes(int duration, bool complete)
+    {
+        var rig = new TrailerRig(clip);
+        rig.Ad.Duration = duration;
+        using var log = new Game.Tests.Cloud.Sync.LogLines();
+        rig.Show();
+        Step(2);
+        StepSeconds(3);
+        Assert.Equal(new[] { "playing" }, rig.Screen.Calls);
+        PressEscape(host);
+        Step(3);
+
+        Assert.Equal(new[] { "playing", "ended" }, rig.Screen.Calls);
+        Assert.DoesNotContain(rig.Analytics.Events, static e => e is global::ClientErrorEvent);
+        Assert.Equal(complete ? new[] { "impression", "completed" } : new[] { "impression" }, rig.Ad.Log);
+        Assert.Contains(log.Of(AdServerCloudInterface.LogCategory), l => l.Contains("announces a length of "
+            + duration.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms", StringComparison.Ordinal));
+        Assert.Equal(Math.Clamp(duration, 0, CrossPromotionVideoAdCreative.MaxDurationMilliseconds), rig.Ad.GetVideoCreative()!.PlayDuration);
+    }
+
     [Fact]
     public void StoppedThenWatchedAgainToTheEndIsTwoImpressionsOneCompletedAndComplete()
     {

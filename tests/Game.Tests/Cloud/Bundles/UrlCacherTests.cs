@@ -124,19 +124,6 @@ public sealed class UrlCacherTests : IDisposable
         Assert.Contains(temp, error.Message);
     }
 
-    [Theory]
-    [InlineData("https://cdn.example.com/a.png", true)]
-    [InlineData("http://cdn.example.com/a.png", false)]
-    [InlineData("http://cdn.example.com/https/a.png", false)]
-    [InlineData("ftp://https.example.com/a.png", false)]
-    [InlineData("not a url https", false)]
-    [InlineData("http://127.0.0.1:8000/a.png", true)]
-    [InlineData("http://[::1]:8000/a.png", true)]
-    [InlineData("http://localhost:8000/a.png", false)]
-    [InlineData("http://10.1.1.1:8000/a.png", false)]
-    public void Only_https_or_loopback_http_passes_the_url_check(string url, bool valid) =>
-        Assert.Equal(valid, UrlCacher.IsValidUrl(url));
-
     [Fact]
     public void A_plain_http_url_is_refused_with_one_error_event()
     {
@@ -189,6 +176,51 @@ public sealed class UrlCacherTests : IDisposable
         Assert.StartsWith("urlCachingError:WWW Request error:", names[3]);
         Assert.Equal(4, names.Count);
         Assert.Empty(cacher.GetAllCached());
+    }
+
+    // A download that fails keeps nothing (an error page is no file), ends within the cache's own
+    // time-out by the game's clock, and is said once in the log as well as in analytics.
+    [Theory]
+    [InlineData("not found", "WWW Request error:HTTP 404")]
+    [InlineData("too large", "WWW Request error:Response too large")]
+    [InlineData("refused redirect", "WWW Request error:Redirect refused")]
+    [InlineData("time-out", "WWW Request error:Request timeout")]
+    [InlineData("not https", "IsValidUrl error:URL not using HTTPS!")]
+    public void A_failed_download_writes_nothing_and_is_said_in_the_log_and_in_analytics(string kind, string error)
+    {
+        using var server = new global::Tests.Shared.LocalHttpServer((c, _, stopping) => kind switch
+        {
+            "not found" => global::Tests.Shared.LocalHttpServer.Respond(c, 404, Encoding.UTF8.GetBytes("<html>Not Found</html>"), "text/html"),
+            "too large" => global::Tests.Shared.LocalHttpServer.RespondHugeLength(c, 64L * 1024 * 1024, stopping),
+            "refused redirect" => global::Tests.Shared.LocalHttpServer.Redirect(c, 302, "http://203.0.113.9/shot.png", Array.Empty<byte>()),
+            _ => System.Threading.Tasks.Task.Delay(System.Threading.Timeout.Infinite, stopping),
+        });
+        var clock = new ManualClock();
+        var cacher = new UrlCacher(temp, "UserSupportUrlCaching", analytics, new FileSystem(),
+            new KorvelModules.KorvelRequest.KorvelWebRequestFactory(UrlCacher.DownloadTimeoutSeconds + UrlCacher.TransportGraceSeconds), clock);
+        string url = kind == "not https" ? "http://203.0.113.9/helpdesk/shot.png" : server.Url("/helpdesk/shot.png");
+        using var log = new Game.Tests.Cloud.Sync.LogLines();
+
+        var success = new EnumeratorResult<bool> { value = true };
+        var fiber = new Fiber(cacher.Cache(url, success), FiberBucket.Manual);
+        if (kind == "time-out")
+        {
+            // The server has the request and never answers: a minute of the game's clock later the cache gives up.
+            Assert.True(fiber.Step());
+            Assert.True(System.Threading.SpinWait.SpinUntil(() => !server.Received.IsEmpty, TimeSpan.FromSeconds(30)), "the request did not arrive");
+            clock.Advance(UrlCacher.DownloadTimeoutSeconds - 1);
+            for (int i = 0; i < 5; i++) Assert.True(fiber.Step());
+            clock.Advance(1);
+        }
+        CloudRig.RunUntil(() => !fiber.Step());
+
+        Assert.False(success.value);
+        Assert.False(cacher.IsCached(url));
+        Assert.Empty(cacher.GetAllCached());
+        string reported = Assert.Single(EventNames(), static n => n.StartsWith("urlCachingError:", StringComparison.Ordinal));
+        Assert.StartsWith("urlCachingError:" + error, reported, StringComparison.Ordinal);
+        string line = Assert.Single(log.Of(UrlCacher.LogCategory), l => l.Contains(url, StringComparison.Ordinal));
+        Assert.Contains(error.Split(':')[1], line, StringComparison.Ordinal);
     }
 
     [Fact]
