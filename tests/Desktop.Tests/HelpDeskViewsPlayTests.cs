@@ -80,6 +80,18 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         return views.FindView<MainMapView>()!;
     }
 
+    /// <summary>Settings → Help on the map: the conversation, loaded and settled.</summary>
+    private ConversationView OpenHelp(UIViewManager views)
+    {
+        views.ShowView<SettingsView>();
+        Settle(views);
+        views.FindView<SettingsView>()!.HelpClicked(default);
+        RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
+        ConversationView conversation = views.FindView<ConversationView>()!;
+        Settle(views);
+        return conversation;
+    }
+
     /// <summary>
     /// A reply of exactly the field's 500 characters is the player's whole reply: it shows as typed
     /// and is sent whole. Only one typed past the limit says that the rest was not kept.
@@ -91,12 +103,7 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
     public void AReplyAtTheLimitIsSentWholeAndOnlyALongerOneSaysTheRestWasNotKept(int typed)
     {
         OpenMap(out UIViewManager views);
-        views.ShowView<SettingsView>();
-        Settle(views);
-        views.FindView<SettingsView>()!.HelpClicked(default);
-        RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
-        ConversationView conversation = views.FindView<ConversationView>()!;
-        Settle(views);
+        ConversationView conversation = OpenHelp(views);
 
         conversation.OnReply(default);
         var digits = new System.Text.StringBuilder();
@@ -129,12 +136,7 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         Assert.False(badge.IsShown);
 
         // Settings → Help: the conversation with the greeting only.
-        views.ShowView<SettingsView>();
-        Settle(views);
-        views.FindView<SettingsView>()!.HelpClicked(default);
-        RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
-        ConversationView conversation = views.FindView<ConversationView>()!;
-        Settle(views);
+        ConversationView conversation = OpenHelp(views);
         Assert.Equal(new[] { "greeting" }, Kinds(conversation));
 
         // Reply, type, Enter: without a name the name form comes first.
@@ -348,12 +350,7 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         {
             OpenMap(out UIViewManager views);
             ManagerRepository.Get<UserSupportSystem>().user.Name = "Ada";
-            views.ShowView<SettingsView>();
-            Settle(views);
-            views.FindView<SettingsView>()!.HelpClicked(default);
-            RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
-            ConversationView conversation = views.FindView<ConversationView>()!;
-            Settle(views);
+            ConversationView conversation = OpenHelp(views);
             conversation.SelectImage(default);
             RunUntil(() => views.FindView<ImageUploadPreviewView>() != null, "no preview");
             Settle(views);
@@ -402,12 +399,7 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         OpenMap(out UIViewManager views);
         Assert.Null(service.Failure);
         ManagerRepository.Get<UserSupportSystem>().user.Name = "Ada";
-        views.ShowView<SettingsView>();
-        Settle(views);
-        views.FindView<SettingsView>()!.HelpClicked(default);
-        RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
-        ConversationView conversation = views.FindView<ConversationView>()!;
-        Settle(views);
+        ConversationView conversation = OpenHelp(views);
         conversation.OnReply(default);
         host.Type("Please look at my screenshot\n");
         RunUntil(() => (Kinds(conversation).Contains("user") && !conversation.IsLoadingIndicatorShown)
