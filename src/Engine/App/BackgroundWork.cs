@@ -59,16 +59,17 @@ public static class BackgroundWork
         return true;
     }
 
-    /// <summary>Runs <paramref name="work"/> on the thread pool, counted until it returns or throws.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool, counted until its task has ended (returned,
+    /// thrown or been cancelled): whoever sees the count end sees the task done.
+    /// </summary>
     public static Task<T> Run<T>(Func<T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
         Started();
-        return Task.Run(() =>
-        {
-            try { return work(); }
-            finally { Ended(); }
-        });
+        Task<T> task = Task.Run(work);
+        task.ContinueWith(EndOf, TaskContinuationOptions.ExecuteSynchronously);
+        return task;
     }
 
     /// <summary>Runs the asynchronous <paramref name="work"/> on the thread pool, counted until its task has ended.</summary>
@@ -76,22 +77,20 @@ public static class BackgroundWork
     {
         ArgumentNullException.ThrowIfNull(work);
         Started();
-        return Task.Run(async () =>
-        {
-            try { await work().ConfigureAwait(false); }
-            finally { Ended(); }
-        });
+        Task task = Task.Run(work);
+        task.ContinueWith(EndOf, TaskContinuationOptions.ExecuteSynchronously);
+        return task;
     }
 
-    /// <summary>Runs <paramref name="work"/> on the thread pool, counted until it returns or throws.</summary>
+    /// <summary>Runs <paramref name="work"/> on the thread pool, counted until its task has ended.</summary>
     public static Task Run(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
         Started();
-        return Task.Run(() =>
-        {
-            try { work(); }
-            finally { Ended(); }
-        });
+        Task task = Task.Run(work);
+        task.ContinueWith(EndOf, TaskContinuationOptions.ExecuteSynchronously);
+        return task;
     }
+
+    private static readonly Action<Task> EndOf = static _ => Ended();
 }

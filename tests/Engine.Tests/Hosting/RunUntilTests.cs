@@ -18,18 +18,24 @@ public sealed class RunUntilTests
     {
         var host = new HeadlessHost();
         using var slowWork = new ManualResetEventSlim();
-        var work = BackgroundWork.Run(() => slowWork.Wait(TimeSpan.FromSeconds(30)));
+        // What the work did is seen once its count has ended (its task may be marked done a little later).
+        int done = 0;
+        BackgroundWork.Run(() =>
+        {
+            slowWork.Wait(TimeSpan.FromSeconds(30));
+            Volatile.Write(ref done, 1);
+        });
         int frames = 0;
 
         // The work ends only after five times the frames the wait allows, as on a loaded machine.
         int ran = host.RunUntil(() =>
         {
             if (++frames == 50) slowWork.Set();
-            return work.IsCompleted;
+            return Volatile.Read(ref done) == 1;
         }, maxFrames: 10);
 
         Assert.True(ran >= 50, "the wait ended after " + ran + " frames");
-        Assert.Equal(0, BackgroundWork.Pending);
+        Assert.True(BackgroundWork.WaitUntilNone(TimeSpan.FromSeconds(30)), "the count did not end");
     }
 
     [Fact]
@@ -47,6 +53,6 @@ public sealed class RunUntilTests
     {
         var failing = BackgroundWork.Run(() => throw new InvalidOperationException("broken"));
         Assert.Throws<AggregateException>(() => failing.Wait(TimeSpan.FromSeconds(30)));
-        Assert.Equal(0, BackgroundWork.Pending);
+        Assert.True(BackgroundWork.WaitUntilNone(TimeSpan.FromSeconds(30)), "the count did not end");
     }
 }
