@@ -130,7 +130,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
         Socket listener = socket ?? throw new ObjectDisposedException(nameof(GameServiceHost));
         try
         {
-            store = SqliteServiceStore.Open(options.DataFolder);
+            store = SqliteServiceStore.Open(options.DataFolder, logLimitBytes: options.LogLimitBytes);
             foreach (string note in store.Notes)
                 Note(note);
             Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);

@@ -3,6 +3,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.IO;
 using System.Threading;
 using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
@@ -21,12 +22,17 @@ public sealed partial class SqliteServiceStore
     // The most reading connections kept open between requests; more are opened while many read at once.
     private const int KeptReaders = 16;
 
-    // How often the log is copied into the database, beside the requests instead of inside one.
-    private static readonly TimeSpan checkpointEvery = TimeSpan.FromMilliseconds(250);
+    // How long the writer's cut of the log waits for the readers still on it.
+    private const int CutWaitMilliseconds = 1000;
+
+    // How long after a write the log is copied into the database, beside the requests instead of inside one.
+    private static readonly TimeSpan checkpointAfter = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
-    /// What the write-ahead log is cut back to once a checkpoint has copied all of it: without a
-    /// limit the file kept the size of its busiest moment (2,000 registrations left 115 MB).
+    /// The write-ahead log's limit unless the service is told another: what a checkpoint cuts the
+    /// log back to once it has copied all of it (without a limit the file kept the size of its
+    /// busiest moment: 2,000 registrations left 115 MB), and past which the writer cuts it to
+    /// nothing in a turn of its own.
     /// </summary>
     public const long MaxLogBytes = 4L * 1024 * 1024;
 
@@ -34,6 +40,14 @@ public sealed partial class SqliteServiceStore
     private readonly object checkpointGate = new();
     private Timer? checkpoints;
     private SqliteConnection? checkpointer;
+    // 1 while a checkpoint is due: set by a commit, cleared as the checkpoint starts.
+    private int checkpointDue;
+    private long checkpointsRun;
+    // 1 while a turn of the writer's own is queued to cut the log back.
+    private int cutDue;
+    private long logCuts;
+    // The log's size past which the writer cuts it back: its limit, or further once a cut found a reader still on the log.
+    private long cutAbove;
     private readonly ConcurrentQueue<PendingSpend> spends = new();
     private int flushing;
 
@@ -90,17 +104,138 @@ public sealed partial class SqliteServiceStore
             CloseReaders();
     }
 
+    /// <summary>The log's limit: see <see cref="MaxLogBytes"/>.</summary>
+    public long LogLimitBytes { get; }
+
+    /// <summary>The checkpoints beside the requests run so far (the service's tests).</summary>
+    public long CheckpointsRun => Interlocked.Read(ref checkpointsRun);
+
+    /// <summary>Whether a write since the last checkpoint has one coming.</summary>
+    public bool CheckpointDue => Volatile.Read(ref checkpointDue) == 1;
+
+    /// <summary>How often the writer has cut the log back past its limit.</summary>
+    public long LogCuts => Interlocked.Read(ref logCuts);
+
     /// <summary>
-    /// The writing connection leaves the log to a checkpoint of its own connection a few times a
-    /// second: a commit never waits for the log to be copied into the database and synced.
+    /// The writing connection leaves the log to a checkpoint of its own connection a quarter of a
+    /// second after a write: a commit never waits for the log to be copied into the database and
+    /// synced, and a service at rest, its log unchanged, runs none.
     /// </summary>
     private void StartCheckpoints()
     {
         Execute(connection, "PRAGMA wal_autocheckpoint=0;");
-        checkpoints = new Timer(_ => Checkpoint(), null, checkpointEvery, checkpointEvery);
+        checkpoints = new Timer(static store => ((SqliteServiceStore)store!).Checkpoint(), this, Timeout.Infinite, Timeout.Infinite);
     }
 
-    /// <summary>Copies the log into the database now, as the timer does a few times a second (after the timer's own, when one is running).</summary>
+    /// <summary>
+    /// After every commit, with the turn still held: a checkpoint is due, and a log past its limit
+    /// is cut back before the turn is given up (<paramref name="cutHere"/>: a request's own write),
+    /// or in a turn of the writer's own queued now (a batch of spent nonces, which may be written
+    /// on the thread of a request still reading, whose read the cut would wait for). The
+    /// checkpoints beside the requests cannot cut it while writes keep coming: the log starts
+    /// afresh only at a write that finds all of it copied and no reader on it, and with a write in
+    /// every moment there is none (300 players taking a turn every two seconds left 388 MB of log
+    /// beside a 28 MB database after 90 s).
+    /// </summary>
+    private void Committed(bool cutHere)
+    {
+        CheckpointSoon();
+        long size = LogBytes();
+        if (size <= LogLimitBytes)
+        {
+            // Back within its limit (a checkpoint copied it all and a write started it afresh).
+            Volatile.Write(ref cutAbove, LogLimitBytes);
+            return;
+        }
+        if (size <= Volatile.Read(ref cutAbove))
+            return;
+        if (cutHere)
+            CutLog(size);
+        else if (Interlocked.CompareExchange(ref cutDue, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.CutLogAsync(), this, preferLocal: false);
+    }
+
+    // A checkpoint a quarter of a second from now, unless one is due already.
+    private void CheckpointSoon()
+    {
+        if (Interlocked.CompareExchange(ref checkpointDue, 1, 0) != 0 || disposed)
+            return;
+        try
+        {
+            checkpoints?.Change(checkpointAfter, Timeout.InfiniteTimeSpan);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The store is closing.
+        }
+    }
+
+    private long LogBytes()
+    {
+        try
+        {
+            return new FileInfo(Location + "-wal").Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    private async Task CutLogAsync()
+    {
+        bool held;
+        try
+        {
+            held = await turn.WaitAsync(turnTimeout).ConfigureAwait(false);
+        }
+        catch (ObjectDisposedException)
+        {
+            held = false;
+        }
+        try
+        {
+            long size = held && !disposed ? LogBytes() : 0;
+            if (size > Volatile.Read(ref cutAbove))
+                CutLog(size);
+        }
+        finally
+        {
+            Volatile.Write(ref cutDue, 0);
+            if (held)
+                turn.Release();
+        }
+    }
+
+    /// <summary>
+    /// With the writer's turn held (no write can come meanwhile): copies what is left of the log
+    /// into the database and cuts it to nothing, once the readers still on it are done (a second
+    /// at most; a request's reads take milliseconds). A reader that holds on
+    /// longer keeps the log as it is, nothing lost, and the next try comes once it has grown by
+    /// another limit, so a stuck reader does not hold up every write.
+    /// </summary>
+    private void CutLog(long size)
+    {
+        // One checkpoint at a time: one beside the requests finishes first.
+        lock (checkpointGate)
+        {
+            // Every write waits meanwhile: the readers get a second, not the connection's five.
+            SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, CutWaitMilliseconds);
+            int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(connection.Handle, null, SQLitePCL.raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+            SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMilliseconds);
+            if (result == SQLitePCL.raw.SQLITE_OK)
+            {
+                Volatile.Write(ref cutAbove, LogLimitBytes);
+                Interlocked.Increment(ref logCuts);
+            }
+            else
+            {
+                Volatile.Write(ref cutAbove, size + LogLimitBytes);
+            }
+        }
+    }
+
+    /// <summary>Copies the log into the database now, as a checkpoint after a write does (after one running, when one is).</summary>
     public void CheckpointNow()
     {
         lock (checkpointGate) // no request comes here: only the service's own upkeep and its tests
@@ -109,8 +244,14 @@ public sealed partial class SqliteServiceStore
 
     private void Checkpoint()
     {
+        // A write from here on has a checkpoint of its own coming.
+        Volatile.Write(ref checkpointDue, 0);
         if (!Monitor.TryEnter(checkpointGate))
+        {
+            // The writer is cutting the log, or one is running: this one comes again a little later.
+            CheckpointSoon();
             return;
+        }
         try
         {
             CheckpointHeld();
@@ -121,7 +262,8 @@ public sealed partial class SqliteServiceStore
         }
     }
 
-    // With the checkpoint gate held.
+    // With the checkpoint gate held. The checkpoint copies what no reader still needs from the log
+    // and waits for nobody; it allocates nothing once its connection is open.
     private void CheckpointHeld()
     {
         try
@@ -130,11 +272,19 @@ public sealed partial class SqliteServiceStore
                 return;
             if (checkpointer == null && OpenReaderOrNull(queryOnly: false) is { } opened)
             {
-                Execute(opened, "PRAGMA journal_size_limit=" + MaxLogBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+                Execute(opened, "PRAGMA journal_size_limit=" + LogLimitBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
                 checkpointer = opened;
             }
-            if (checkpointer != null)
-                Execute(checkpointer, "PRAGMA wal_checkpoint(PASSIVE);");
+            if (checkpointer == null)
+                return;
+            int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(checkpointer.Handle, null, SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+            Interlocked.Increment(ref checkpointsRun);
+            // Busy: the writer is cutting the log. Anything else: the next one opens its connection again.
+            if (result != SQLitePCL.raw.SQLITE_OK && result != SQLitePCL.raw.SQLITE_BUSY)
+            {
+                checkpointer.Dispose();
+                checkpointer = null;
+            }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -268,6 +418,7 @@ public sealed partial class SqliteServiceStore
             transaction?.Dispose();
             transaction = null;
         }
+        Committed(cutHere: false);
         for (int i = 0; i < batch.Count; i++)
             batch[i].Done.TrySetResult(results[i]);
     }

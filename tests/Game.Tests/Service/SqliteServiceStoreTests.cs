@@ -26,9 +26,9 @@ public sealed class SqliteServiceStoreTests : IDisposable
     }
 
     // The log kept the size of its busiest moment: 2,000 registrations left 115 MB beside the
-    // database. Once a checkpoint has copied it, the next write cuts it back to the limit.
+    // database. A write that leaves it past its limit cuts it back before the turn is given up.
     [Fact]
-    public void TheWriteAheadLogIsCutBackToItsLimitOnceCopied()
+    public void AWriteThatLeavesTheLogPastItsLimitCutsItBack()
     {
         using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
         using (IRequestScope scope = store.BeginRequest())
@@ -38,12 +38,11 @@ public sealed class SqliteServiceStoreTests : IDisposable
             scope.Commit();
         }
         string log = folder.Database + "-wal";
-        Assert.True(new FileInfo(log).Length > SqliteServiceStore.MaxLogBytes, "the test's write did not grow the log: " + new FileInfo(log).Length);
 
-        store.CheckpointNow();
-        AddDevice(store, "after");
-
+        Assert.Equal(1, store.LogCuts);
         Assert.True(new FileInfo(log).Length <= SqliteServiceStore.MaxLogBytes, "the log keeps " + new FileInfo(log).Length + " bytes");
+        AddDevice(store, "after");
+        Assert.Equal(1, store.LogCuts);
         Assert.NotNull(FindDevice(store, "dev-29999" + new string('u', 100)));
         Assert.NotNull(FindDevice(store, "after"));
     }
