@@ -74,6 +74,10 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
 
     public IServiceStore Store => (IServiceStore?)store ?? throw new InvalidOperationException("The service has not started.");
 
+    /// <summary>The web server (Kestrel) once started; the tests' probe of a resting process reaches Kestrel's own timer through it.</summary>
+    public Microsoft.AspNetCore.Hosting.Server.IServer? WebServer =>
+        app?.Services.GetService(typeof(Microsoft.AspNetCore.Hosting.Server.IServer)) as Microsoft.AspNetCore.Hosting.Server.IServer;
+
     /// <summary>Where the damaged database found at the start was kept before a fresh one was made; null when none was.</summary>
     public string? DamagedCopy => store?.DamagedCopy;
 
