@@ -31,8 +31,8 @@ public sealed partial class SqliteServiceStore
     /// <summary>
     /// The write-ahead log's limit unless the service is told another: what a checkpoint cuts the
     /// log back to once it has copied all of it (without a limit the file kept the size of its
-    /// busiest moment: 2,000 registrations left 115 MB), and past which the writer cuts it to
-    /// nothing in a turn of its own.
+    /// busiest moment: 2,000 registrations left 115 MB), and past which the writer cuts it in a
+    /// turn of its own.
     /// </summary>
     public const long MaxLogBytes = 4L * 1024 * 1024;
 
@@ -107,7 +107,7 @@ public sealed partial class SqliteServiceStore
     /// <summary>The log's limit: see <see cref="MaxLogBytes"/>.</summary>
     public long LogLimitBytes { get; }
 
-    /// <summary>The checkpoints beside the requests run so far (the service's tests).</summary>
+    /// <summary>The checkpoints beside the requests that have copied the log so far (the service's tests).</summary>
     public long CheckpointsRun => Interlocked.Read(ref checkpointsRun);
 
     /// <summary>Whether a write since the last checkpoint has one coming.</summary>
@@ -129,15 +129,16 @@ public sealed partial class SqliteServiceStore
 
     /// <summary>
     /// After every commit, with the turn still held: a checkpoint is due, and a log past its limit
-    /// is cut back before the turn is given up (<paramref name="cutHere"/>: a request's own write),
-    /// or in a turn of the writer's own queued now (a batch of spent nonces, which may be written
-    /// on the thread of a request still reading, whose read the cut would wait for). The
-    /// checkpoints beside the requests cannot cut it while writes keep coming: the log starts
-    /// afresh only at a write that finds all of it copied and no reader on it, and with a write in
-    /// every moment there is none (300 players taking a turn every two seconds left 388 MB of log
-    /// beside a 28 MB database after 90 s).
+    /// gets a cut, in a turn of the writer's own queued now (<see cref="CutLogAsync"/>). Should the
+    /// writes outrun that cut and take the log past twice its limit, a request's own write
+    /// (<paramref name="mayWait"/>) cuts it before its turn is given up, so the writes wait for it
+    /// (a batch of spent nonces never does: it may be written on the thread of a request still
+    /// reading, whose read the cut would wait for). The checkpoints beside the requests cannot cut
+    /// the log while writes keep coming: it starts afresh only at a write that finds all of it
+    /// copied and no reader on it, and with a write in every moment there is none (300 players
+    /// taking a turn every two seconds left 388 MB of log beside a 28 MB database after 90 s).
     /// </summary>
-    private void Committed(bool cutHere)
+    private void Committed(bool mayWait)
     {
         CheckpointSoon();
         long size = LogBytes();
@@ -147,10 +148,11 @@ public sealed partial class SqliteServiceStore
             Volatile.Write(ref cutAbove, LogLimitBytes);
             return;
         }
-        if (size <= Volatile.Read(ref cutAbove))
+        long above = Volatile.Read(ref cutAbove);
+        if (size <= above)
             return;
-        if (cutHere)
-            CutLog(size);
+        if (mayWait && size > above + LogLimitBytes)
+            CutLog(size, truncate: true);
         else if (Interlocked.CompareExchange(ref cutDue, 1, 0) == 0)
             ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.CutLogAsync(), this, preferLocal: false);
     }
@@ -182,8 +184,16 @@ public sealed partial class SqliteServiceStore
         }
     }
 
+    /// <summary>
+    /// The cut: most of the log is copied first, beside the writes (a checkpoint of the checkpoints'
+    /// own connection), then the writer's turn is taken, so no write comes while the rest is copied
+    /// and the log is started afresh (<see cref="CutLog"/>). Copying all of it in the turn held the
+    /// writes up for about 10 ms a cut at 6,000 configuration gets a second; the rest takes about 2.
+    /// </summary>
     private async Task CutLogAsync()
     {
+        lock (checkpointGate) // on a worker of its own: no request waits here
+            CheckpointHeld();
         bool held;
         try
         {
@@ -197,7 +207,7 @@ public sealed partial class SqliteServiceStore
         {
             long size = held && !disposed ? LogBytes() : 0;
             if (size > Volatile.Read(ref cutAbove))
-                CutLog(size);
+                CutLog(size, truncate: false);
         }
         finally
         {
@@ -209,20 +219,18 @@ public sealed partial class SqliteServiceStore
 
     /// <summary>
     /// With the writer's turn held (no write can come meanwhile): copies what is left of the log
-    /// into the database and cuts it to nothing, once the readers still on it are done (a second
-    /// at most; a request's reads take milliseconds). A reader that holds on
-    /// longer keeps the log as it is, nothing lost, and the next try comes once it has grown by
-    /// another limit, so a stuck reader does not hold up every write.
+    /// into the database and has the next write start it afresh, once the readers still on it are
+    /// done (a second at most; a request's reads take a fraction of a millisecond); that write
+    /// cuts the file back to the limit, or (<paramref name="truncate"/>) the cut empties it at
+    /// once. A reader that holds on longer keeps the log as it is, nothing lost, and the next try
+    /// comes once it has grown by another limit, so a stuck reader does not hold up every write.
     /// </summary>
-    private void CutLog(long size)
+    private void CutLog(long size, bool truncate)
     {
         // One checkpoint at a time: one beside the requests finishes first.
         lock (checkpointGate)
         {
-            // Every write waits meanwhile: the readers get a second, not the connection's five.
-            SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, CutWaitMilliseconds);
-            int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(connection.Handle, null, SQLitePCL.raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
-            SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMilliseconds);
+            int result = RestartLog(truncate);
             if (result == SQLitePCL.raw.SQLITE_OK)
             {
                 Volatile.Write(ref cutAbove, LogLimitBytes);
@@ -232,6 +240,40 @@ public sealed partial class SqliteServiceStore
             {
                 Volatile.Write(ref cutAbove, size + LogLimitBytes);
             }
+        }
+    }
+
+    /// <summary>
+    /// The checkpoint that copies what is left and waits for the readers still on the log, tried
+    /// again until they are done, for a second at most. SQLite's own wait sleeps 1, 2, 5, 10 ms
+    /// between tries where a request's reads take a fraction of one; yielding between tries
+    /// takes the fraction.
+    /// </summary>
+    private int RestartLog(bool truncate)
+    {
+        int mode = truncate ? SQLitePCL.raw.SQLITE_CHECKPOINT_TRUNCATE : SQLitePCL.raw.SQLITE_CHECKPOINT_RESTART;
+        SQLitePCL.sqlite3 handle = connection.Handle!;
+        SQLitePCL.raw.sqlite3_busy_timeout(handle, 0);
+        try
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var spinner = new SpinWait();
+            while (true)
+            {
+                int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(handle, null, mode, out _, out _);
+                if (result != SQLitePCL.raw.SQLITE_BUSY || System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= CutWaitMilliseconds)
+                    return result;
+                spinner.SpinOnce(sleep1Threshold: -1);
+                if (spinner.Count > 200)
+                {
+                    // Blocks: for the readers the cut waits for (a fraction of a millisecond each, a second at most), with the writer's turn held.
+                    Thread.Sleep(1);
+                }
+            }
+        }
+        finally
+        {
+            SQLitePCL.raw.sqlite3_busy_timeout(handle, BusyTimeoutMilliseconds);
         }
     }
 
@@ -272,16 +314,20 @@ public sealed partial class SqliteServiceStore
                 return;
             if (checkpointer == null && OpenReaderOrNull(queryOnly: false) is { } opened)
             {
-                Execute(opened, "PRAGMA journal_size_limit=" + LogLimitBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+                // A read opens the connection's view of the log: until then a checkpoint on it is a no-op.
+                Execute(opened, "PRAGMA journal_size_limit=" + LogLimitBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; SELECT 1 FROM sqlite_master LIMIT 1;");
                 checkpointer = opened;
             }
             if (checkpointer == null)
                 return;
-            int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(checkpointer.Handle, null, SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
-            Interlocked.Increment(ref checkpointsRun);
-            // Busy: the writer is cutting the log. Anything else: the next one opens its connection again.
-            if (result != SQLitePCL.raw.SQLITE_OK && result != SQLitePCL.raw.SQLITE_BUSY)
+            int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(checkpointer.Handle, null, SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out int frames, out _);
+            if (result == SQLitePCL.raw.SQLITE_OK && frames >= 0)
             {
+                Interlocked.Increment(ref checkpointsRun);
+            }
+            else if (result != SQLitePCL.raw.SQLITE_BUSY)
+            {
+                // Busy: another checkpoint runs. Anything else (no log seen: -1 frames): the next one opens its connection again.
                 checkpointer.Dispose();
                 checkpointer = null;
             }
@@ -418,7 +464,7 @@ public sealed partial class SqliteServiceStore
             transaction?.Dispose();
             transaction = null;
         }
-        Committed(cutHere: false);
+        Committed(mayWait: false);
         for (int i = 0; i < batch.Count; i++)
             batch[i].Done.TrySetResult(results[i]);
     }

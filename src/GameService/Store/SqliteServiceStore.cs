@@ -415,7 +415,7 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
             {
                 if (commit == true)
                     transaction!.Commit();
-                Committed(cutHere: true);
+                Committed(mayWait: true);
             }
         }
         finally

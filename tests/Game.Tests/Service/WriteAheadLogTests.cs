@@ -92,7 +92,8 @@ public sealed class WriteAheadLogTests : IDisposable
         using (IRequestScope scope = store.BeginRequest())
             Assert.Equal(Players * TurnsEach, scope.Analytics.EventCount());
         long database = new FileInfo(folder.Database).Length;
-        Assert.True(largest <= 2 * SqliteServiceStore.MaxLogBytes,
+        // Twice the limit, where a request's own write waits for the cut, and one turn's writes.
+        Assert.True(largest <= 2 * SqliteServiceStore.MaxLogBytes + 1024 * 1024,
             "the log reached " + largest + " bytes beside a database of " + database + " (its limit " + SqliteServiceStore.MaxLogBytes + ")");
     }
 
@@ -129,8 +130,8 @@ public sealed class WriteAheadLogTests : IDisposable
 
     /// <summary>
     /// A reader that holds its read past the cut's wait (a second) keeps the log as it is, nothing
-    /// lost, and the writes go on without trying again at every commit; once it lets go, the next
-    /// write past the limit and the one it grew by since cuts the log.
+    /// lost, and the writes go on without a cut tried at every commit; once it lets go, a write
+    /// past the limit and the one it grew by since has the log cut.
     /// </summary>
     [Fact]
     public async Task AReaderHoldingOnKeepsTheLogUntilItLetsGo()
@@ -164,6 +165,8 @@ public sealed class WriteAheadLogTests : IDisposable
         held.Dispose();
         for (int i = 0; i < 10_000 && store.LogCuts == cuts; i++)
             Write();
+        // The write after the cut starts the log afresh and cuts the file back to the limit.
+        Write();
 
         Assert.Equal(cuts + 1, store.LogCuts);
         Assert.True(new FileInfo(log).Length <= limit, "the log keeps " + new FileInfo(log).Length + " bytes");
