@@ -25,9 +25,10 @@ namespace Desktop.Tests;
 /// window allocated nothing.
 /// <para>It runs apart from the test host because the test host is not at rest: the test
 /// platform watches its parent process by polling it ten times a second, about 1.4 KB a second.
-/// Kestrel's own once-a-second timer is stopped before the warm-up, the one thing of the process
-/// this probe leaves out: it makes the date header anew each second, 176 B a second that no
-/// setting of Kestrel's turns off (docs/speed.md).</para>
+/// What it leaves out, each stopped or run before the warm-up and each said in docs/speed.md:
+/// Kestrel's once-a-second heartbeat (the date header made anew, 176 B a second),
+/// Microsoft.Data.Sqlite's pool timer (a dictionary every 30 s from four minutes on) and a
+/// one-off class initialisation of the runtime's thread pool; nothing of them has a switch.</para>
 /// </summary>
 public static class RestingProcessProbe
 {
@@ -70,6 +71,7 @@ public static class RestingProcessProbe
                 host.App.InternetReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
                 service.Watch(host);
             }
+            RunRuntimeOneOffs();
             var probe = new Probe(host, wall);
             probe.Open(args[1]);
             if (service != null)
@@ -125,6 +127,19 @@ public static class RestingProcessProbe
         if (factory?.GetField("_pruneTimer", Any)?.GetValue(instance) is not System.Threading.Timer prune)
             throw new InvalidOperationException("Microsoft.Data.Sqlite's pool timer is not where this probe looks for it: its internals changed; see docs/speed.md.");
         prune.Change(Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>
+    /// One-off work of the runtime that falls wherever it falls, run before the warm-up so that it
+    /// cannot fall into a window: the thread pool's lock initialises its class at its first
+    /// contention (a delegate, 64 B), which came when two idle workers left in the same instant,
+    /// once a minute into a run in about twenty.
+    /// </summary>
+    private static void RunRuntimeOneOffs()
+    {
+        Type lowLevelLock = typeof(object).Assembly.GetType("System.Threading.LowLevelLock")
+            ?? throw new InvalidOperationException("The runtime's System.Threading.LowLevelLock is not where this probe looks for it; see docs/speed.md.");
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(lowLevelLock.TypeHandle);
     }
 
     private sealed class Probe
@@ -209,17 +224,20 @@ public static class RestingProcessProbe
             var all = new long[Windows];
             var game = new long[Windows];
             var seconds = new double[Windows];
+            var jitted = new long[Windows];
             var window = new Stopwatch();
             for (int w = 0; w < Windows; w++)
             {
                 window.Restart();
                 long process = GC.GetTotalAllocatedBytes(precise: true);
                 long thread = GC.GetAllocatedBytesForCurrentThread();
+                long jit = System.Runtime.JitInfo.GetCompiledMethodCount();
                 for (int i = 0; i < FramesAWindow; i++)
                     Frame();
                 game[w] = GC.GetAllocatedBytesForCurrentThread() - thread;
                 all[w] = GC.GetTotalAllocatedBytes(precise: true) - process;
                 seconds[w] = window.Elapsed.TotalSeconds;
+                jitted[w] = System.Runtime.JitInfo.GetCompiledMethodCount() - jit;
             }
             report.WriteLine("Warm-up: " + warmUpSeconds.ToString("0", CultureInfo.InvariantCulture) + " s.");
             int allocating = 0;
@@ -228,7 +246,7 @@ public static class RestingProcessProbe
                 if (all[w] != 0)
                     allocating++;
                 report.WriteLine("Window " + (w + 1) + " (" + seconds[w].ToString("0.0", CultureInfo.InvariantCulture) + " s): the process "
-                    + all[w] + " B, the game's thread " + game[w] + " B.");
+                    + all[w] + " B, the game's thread " + game[w] + " B; " + jitted[w] + " methods compiled.");
             }
             return allocating == 0 ? 0 : 1;
         }
