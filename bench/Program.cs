@@ -16,6 +16,7 @@
 // What animated moves show, one hash a move, to compare two builds: -- looks N
 // The fiber stepping the game's routine base beside plain enumerators of the same logic: -- fibers [rounds]
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
+// What allocated where in a runtime trace of a whole process (the resting-process probe's sources): -- rest-trace FILE [FROM_S [TO_S]]
 using System;
 using System.Diagnostics;
 using System.Linq;
@@ -32,6 +33,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "quick")
         {
             Quick();
+            return;
+        }
+        if (args.Length > 1 && args[0] == "rest-trace")
+        {
+            AllocationTrace.Print(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0,
+                args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : double.MaxValue);
             return;
         }
         if (args.Length > 0 && args[0] == "frames")

@@ -55,6 +55,9 @@ public sealed class EmbeddedGameService : IDisposable
     /// <summary>The protocol served, for tests that script an answer (a refused request); null without a service.</summary>
     public GameService.Protocol.GameProtocol? Protocol => host?.Protocol;
 
+    /// <summary>The service's web server once started, for the tests' probe of a resting process; null without a service.</summary>
+    public Microsoft.AspNetCore.Hosting.Server.IServer? WebServer => host?.WebServer;
+
     /// <summary>True once the service answers.</summary>
     public bool IsRunning => starting is { IsCompletedSuccessfully: true };
 

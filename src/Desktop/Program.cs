@@ -199,6 +199,7 @@ public static class Program
             host.AddHook(Engine.Hosting.FramePhase.Input, () => { if (++frame == last) renderer.RequestScreenshot(path); });
         }
 
+        DesktopAllocationReport.InstallIfRequested(host, Environment.GetEnvironmentVariable, Console.Out);
         if (startReport != null)
         {
             // The second frame's first phase comes right after the first frame was shown.

@@ -15,7 +15,7 @@ namespace GameServiceTool;
 
 public static class Program
 {
-    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE] [--log]\n"
+    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE] [--log-limit-mb N] [--log]\n"
         + "       GameService events [--data DIR] [--count N] [--name EVENT]   (the latest analytics events, newest first)";
 
     /// <summary>The package name the desktop build of the game sends (its project's PackageName).</summary>
@@ -29,6 +29,7 @@ public static class Program
         string data = DefaultDataFolder();
         string? selected = null;
         bool log = false;
+        long logLimit = SqliteServiceStore.MaxLogBytes;
         var games = new System.Collections.Generic.Dictionary<string, string?>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
@@ -51,6 +52,12 @@ public static class Program
                     if (games.Count > 0)
                         return Fail("--game names the one game this service serves; start another service (its own --data and --port) for another game. " + Usage);
                     games[args[++i]] = "";
+                    break;
+                // The database's write-ahead log: cut back to this once copied, and past it cut by the writer.
+                case "--log-limit-mb" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int megabytes) || megabytes < 1 || megabytes > 4096)
+                        return Fail("--log-limit-mb needs a number of megabytes from 1 to 4096. " + Usage);
+                    logLimit = megabytes * 1024L * 1024;
                     break;
                 case "--log":
                     log = true;
@@ -83,6 +90,7 @@ public static class Program
                 AdServerSecret = Constants.AD_SERVER_SECRET,
                 AnalyticsSecret = KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.FromProcess().UploadSecretText,
                 Log = log ? Console.Out : null,
+                LogLimitBytes = logLimit,
             });
         }
         catch (ServiceStartException e)

@@ -24,12 +24,16 @@ public sealed partial class WebRequest
     // One client for the whole program so connections are pooled; time-outs are per request, and
     // pooled connections are renewed now and then so that address changes are picked up. It is
     // made when the first request is sent, not when the first request is made. It never follows a
-    // redirect itself: each hop is checked here before it is taken.
+    // redirect itself: each hop is checked here before it is taken. An idle connection is let go
+    // after 15 s (the game's requests come in bursts): the pool's timer, which wakes four times an
+    // idle time and allocates each time, stops once no connection is left, so a game at rest has
+    // it quiet within half a minute of its last request instead of about two minutes.
     private static class SharedClient
     {
         public static readonly HttpClient Instance = new(new SocketsHttpHandler
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(15),
             AllowAutoRedirect = false,
         })
         {

@@ -74,6 +74,10 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
 
     public IServiceStore Store => (IServiceStore?)store ?? throw new InvalidOperationException("The service has not started.");
 
+    /// <summary>The web server (Kestrel) once started; the tests' probe of a resting process reaches Kestrel's own timer through it.</summary>
+    public Microsoft.AspNetCore.Hosting.Server.IServer? WebServer =>
+        app?.Services.GetService(typeof(Microsoft.AspNetCore.Hosting.Server.IServer)) as Microsoft.AspNetCore.Hosting.Server.IServer;
+
     /// <summary>Where the damaged database found at the start was kept before a fresh one was made; null when none was.</summary>
     public string? DamagedCopy => store?.DamagedCopy;
 
@@ -130,7 +134,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
         Socket listener = socket ?? throw new ObjectDisposedException(nameof(GameServiceHost));
         try
         {
-            store = SqliteServiceStore.Open(options.DataFolder);
+            store = SqliteServiceStore.Open(options.DataFolder, logLimitBytes: options.LogLimitBytes);
             foreach (string note in store.Notes)
                 Note(note);
             Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);

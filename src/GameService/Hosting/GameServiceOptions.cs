@@ -52,6 +52,12 @@ public sealed class GameServiceOptions
     /// <summary>A body longer than this is answered -7 and not read further.</summary>
     public int MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
 
+    /// <summary>
+    /// The database's write-ahead log is cut back to this once copied, and past it the writer cuts
+    /// it in a turn of its own: a steady stream of writes keeps it within about twice this.
+    /// </summary>
+    public long LogLimitBytes { get; init; } = GameService.Store.SqliteServiceStore.MaxLogBytes;
+
     /// <summary>How long a client may take to send its request headers.</summary>
     public TimeSpan HeadersTimeout { get; init; } = TimeSpan.FromSeconds(10);
 

@@ -3,6 +3,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.IO;
 using System.Threading;
 using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
@@ -21,12 +22,17 @@ public sealed partial class SqliteServiceStore
     // The most reading connections kept open between requests; more are opened while many read at once.
     private const int KeptReaders = 16;
 
-    // How often the log is copied into the database, beside the requests instead of inside one.
-    private static readonly TimeSpan checkpointEvery = TimeSpan.FromMilliseconds(250);
+    // How long the writer's cut of the log waits for the readers still on it.
+    private const int CutWaitMilliseconds = 1000;
+
+    // How long after a write the log is copied into the database, beside the requests instead of inside one.
+    private static readonly TimeSpan checkpointAfter = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
-    /// What the write-ahead log is cut back to once a checkpoint has copied all of it: without a
-    /// limit the file kept the size of its busiest moment (2,000 registrations left 115 MB).
+    /// The write-ahead log's limit unless the service is told another: what a checkpoint cuts the
+    /// log back to once it has copied all of it (without a limit the file kept the size of its
+    /// busiest moment: 2,000 registrations left 115 MB), and past which the writer cuts it in a
+    /// turn of its own.
     /// </summary>
     public const long MaxLogBytes = 4L * 1024 * 1024;
 
@@ -34,6 +40,14 @@ public sealed partial class SqliteServiceStore
     private readonly object checkpointGate = new();
     private Timer? checkpoints;
     private SqliteConnection? checkpointer;
+    // 1 while a checkpoint is due: set by a commit, cleared as the checkpoint starts.
+    private int checkpointDue;
+    private long checkpointsRun;
+    // 1 while a turn of the writer's own is queued to cut the log back.
+    private int cutDue;
+    private long logCuts;
+    // The log's size past which the writer cuts it back: its limit, or further once a cut found a reader still on the log.
+    private long cutAbove;
     private readonly ConcurrentQueue<PendingSpend> spends = new();
     private int flushing;
 
@@ -90,17 +104,180 @@ public sealed partial class SqliteServiceStore
             CloseReaders();
     }
 
+    /// <summary>The log's limit: see <see cref="MaxLogBytes"/>.</summary>
+    public long LogLimitBytes { get; }
+
+    /// <summary>The checkpoints beside the requests that have copied the log so far (the service's tests).</summary>
+    public long CheckpointsRun => Interlocked.Read(ref checkpointsRun);
+
+    /// <summary>Whether a write since the last checkpoint has one coming.</summary>
+    public bool CheckpointDue => Volatile.Read(ref checkpointDue) == 1;
+
+    /// <summary>How often the writer has cut the log back past its limit.</summary>
+    public long LogCuts => Interlocked.Read(ref logCuts);
+
     /// <summary>
-    /// The writing connection leaves the log to a checkpoint of its own connection a few times a
-    /// second: a commit never waits for the log to be copied into the database and synced.
+    /// The writing connection leaves the log to a checkpoint of its own connection a quarter of a
+    /// second after a write: a commit never waits for the log to be copied into the database and
+    /// synced, and a service at rest, its log unchanged, runs none.
     /// </summary>
     private void StartCheckpoints()
     {
         Execute(connection, "PRAGMA wal_autocheckpoint=0;");
-        checkpoints = new Timer(_ => Checkpoint(), null, checkpointEvery, checkpointEvery);
+        checkpoints = new Timer(static store => ((SqliteServiceStore)store!).Checkpoint(), this, Timeout.Infinite, Timeout.Infinite);
     }
 
-    /// <summary>Copies the log into the database now, as the timer does a few times a second (after the timer's own, when one is running).</summary>
+    /// <summary>
+    /// After every commit, with the turn still held: a checkpoint is due, and a log past its limit
+    /// gets a cut, in a turn of the writer's own queued now (<see cref="CutLogAsync"/>). Should the
+    /// writes outrun that cut and take the log past twice its limit, a request's own write
+    /// (<paramref name="mayWait"/>) cuts it before its turn is given up, so the writes wait for it
+    /// (a batch of spent nonces never does: it may be written on the thread of a request still
+    /// reading, whose read the cut would wait for). The checkpoints beside the requests cannot cut
+    /// the log while writes keep coming: it starts afresh only at a write that finds all of it
+    /// copied and no reader on it, and with a write in every moment there is none (300 players
+    /// taking a turn every two seconds left 388 MB of log beside a 28 MB database after 90 s).
+    /// </summary>
+    private void Committed(bool mayWait)
+    {
+        CheckpointSoon();
+        long size = LogBytes();
+        if (size <= LogLimitBytes)
+        {
+            // Back within its limit (a checkpoint copied it all and a write started it afresh).
+            Volatile.Write(ref cutAbove, LogLimitBytes);
+            return;
+        }
+        long above = Volatile.Read(ref cutAbove);
+        if (size <= above)
+            return;
+        if (mayWait && size > above + LogLimitBytes)
+            CutLog(size, truncate: true);
+        else if (Interlocked.CompareExchange(ref cutDue, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.CutLogAsync(), this, preferLocal: false);
+    }
+
+    // A checkpoint a quarter of a second from now, unless one is due already.
+    private void CheckpointSoon()
+    {
+        if (Interlocked.CompareExchange(ref checkpointDue, 1, 0) != 0 || disposed)
+            return;
+        try
+        {
+            checkpoints?.Change(checkpointAfter, Timeout.InfiniteTimeSpan);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The store is closing.
+        }
+    }
+
+    private long LogBytes()
+    {
+        try
+        {
+            return new FileInfo(Location + "-wal").Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// The cut: most of the log is copied first, beside the writes (a checkpoint of the checkpoints'
+    /// own connection), then the writer's turn is taken, so no write comes while the rest is copied
+    /// and the log is started afresh (<see cref="CutLog"/>). Copying all of it in the turn held the
+    /// writes up for about 10 ms a cut at 6,000 configuration gets a second; the rest takes about 2.
+    /// </summary>
+    private async Task CutLogAsync()
+    {
+        lock (checkpointGate) // on a worker of its own: no request waits here
+            CheckpointHeld();
+        bool held;
+        try
+        {
+            held = await turn.WaitAsync(turnTimeout).ConfigureAwait(false);
+        }
+        catch (ObjectDisposedException)
+        {
+            held = false;
+        }
+        try
+        {
+            long size = held && !disposed ? LogBytes() : 0;
+            if (size > Volatile.Read(ref cutAbove))
+                CutLog(size, truncate: false);
+        }
+        finally
+        {
+            Volatile.Write(ref cutDue, 0);
+            if (held)
+                turn.Release();
+        }
+    }
+
+    /// <summary>
+    /// With the writer's turn held (no write can come meanwhile): copies what is left of the log
+    /// into the database and has the next write start it afresh, once the readers still on it are
+    /// done (a second at most; a request's reads take a fraction of a millisecond); that write
+    /// cuts the file back to the limit, or (<paramref name="truncate"/>) the cut empties it at
+    /// once. A reader that holds on longer keeps the log as it is, nothing lost, and the next try
+    /// comes once it has grown by another limit, so a stuck reader does not hold up every write.
+    /// </summary>
+    private void CutLog(long size, bool truncate)
+    {
+        // One checkpoint at a time: one beside the requests finishes first.
+        lock (checkpointGate)
+        {
+            int result = RestartLog(truncate);
+            if (result == SQLitePCL.raw.SQLITE_OK)
+            {
+                Volatile.Write(ref cutAbove, LogLimitBytes);
+                Interlocked.Increment(ref logCuts);
+            }
+            else
+            {
+                Volatile.Write(ref cutAbove, size + LogLimitBytes);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The checkpoint that copies what is left and waits for the readers still on the log, tried
+    /// again until they are done, for a second at most. SQLite's own wait sleeps 1, 2, 5, 10 ms
+    /// between tries where a request's reads take a fraction of one; yielding between tries
+    /// takes the fraction.
+    /// </summary>
+    private int RestartLog(bool truncate)
+    {
+        int mode = truncate ? SQLitePCL.raw.SQLITE_CHECKPOINT_TRUNCATE : SQLitePCL.raw.SQLITE_CHECKPOINT_RESTART;
+        SQLitePCL.sqlite3 handle = connection.Handle!;
+        SQLitePCL.raw.sqlite3_busy_timeout(handle, 0);
+        try
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var spinner = new SpinWait();
+            while (true)
+            {
+                int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(handle, null, mode, out _, out _);
+                if (result != SQLitePCL.raw.SQLITE_BUSY || System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= CutWaitMilliseconds)
+                    return result;
+                spinner.SpinOnce(sleep1Threshold: -1);
+                if (spinner.Count > 200)
+                {
+                    // Blocks: for the readers the cut waits for (a fraction of a millisecond each, a second at most), with the writer's turn held.
+                    Thread.Sleep(1);
+                }
+            }
+        }
+        finally
+        {
+            SQLitePCL.raw.sqlite3_busy_timeout(handle, BusyTimeoutMilliseconds);
+        }
+    }
+
+    /// <summary>Copies the log into the database now, as a checkpoint after a write does (after one running, when one is).</summary>
     public void CheckpointNow()
     {
         lock (checkpointGate) // no request comes here: only the service's own upkeep and its tests
@@ -109,8 +286,14 @@ public sealed partial class SqliteServiceStore
 
     private void Checkpoint()
     {
+        // A write from here on has a checkpoint of its own coming.
+        Volatile.Write(ref checkpointDue, 0);
         if (!Monitor.TryEnter(checkpointGate))
+        {
+            // The writer is cutting the log, or one is running: this one comes again a little later.
+            CheckpointSoon();
             return;
+        }
         try
         {
             CheckpointHeld();
@@ -121,7 +304,8 @@ public sealed partial class SqliteServiceStore
         }
     }
 
-    // With the checkpoint gate held.
+    // With the checkpoint gate held. The checkpoint copies what no reader still needs from the log
+    // and waits for nobody; it allocates nothing once its connection is open.
     private void CheckpointHeld()
     {
         try
@@ -130,11 +314,23 @@ public sealed partial class SqliteServiceStore
                 return;
             if (checkpointer == null && OpenReaderOrNull(queryOnly: false) is { } opened)
             {
-                Execute(opened, "PRAGMA journal_size_limit=" + MaxLogBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+                // A read opens the connection's view of the log: until then a checkpoint on it is a no-op.
+                Execute(opened, "PRAGMA journal_size_limit=" + LogLimitBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; SELECT 1 FROM sqlite_master LIMIT 1;");
                 checkpointer = opened;
             }
-            if (checkpointer != null)
-                Execute(checkpointer, "PRAGMA wal_checkpoint(PASSIVE);");
+            if (checkpointer == null)
+                return;
+            int result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(checkpointer.Handle, null, SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out int frames, out _);
+            if (result == SQLitePCL.raw.SQLITE_OK && frames >= 0)
+            {
+                Interlocked.Increment(ref checkpointsRun);
+            }
+            else if (result != SQLitePCL.raw.SQLITE_BUSY)
+            {
+                // Busy: another checkpoint runs. Anything else (no log seen: -1 frames): the next one opens its connection again.
+                checkpointer.Dispose();
+                checkpointer = null;
+            }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -268,6 +464,7 @@ public sealed partial class SqliteServiceStore
             transaction?.Dispose();
             transaction = null;
         }
+        Committed(mayWait: false);
         for (int i = 0; i < batch.Count; i++)
             batch[i].Done.TrySetResult(results[i]);
     }

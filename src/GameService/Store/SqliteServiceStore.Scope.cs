@@ -80,10 +80,12 @@ public sealed partial class SqliteServiceStore
             {
                 await store.transaction!.CommitAsync().ConfigureAwait(false);
             }
-            finally
+            catch
             {
-                store.EndRequest(commit: null);
+                store.EndRequest(commit: false);
+                throw;
             }
+            store.EndRequest(commit: null);
         }
 
         public void Commit()

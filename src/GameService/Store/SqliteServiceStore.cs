@@ -23,6 +23,7 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
     public const string FileName = "service.db";
     public const string LegacyStateFileName = "state.json";
     public const string BusyTimeoutSeconds = "5";
+    private const int BusyTimeoutMilliseconds = 5_000;
 
     // How long a request waits for the one before it; a request that waits longer is answered as timed out.
     private static readonly TimeSpan turnTimeout = TimeSpan.FromSeconds(30);
@@ -34,9 +35,11 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
     private readonly Statements writing;
     private bool disposed;
 
-    private SqliteServiceStore(string location, SqliteConnection connection, DataFolderHold? hold)
+    private SqliteServiceStore(string location, SqliteConnection connection, DataFolderHold? hold, long logLimitBytes)
     {
         Location = location;
+        LogLimitBytes = logLimitBytes;
+        cutAbove = logLimitBytes;
         this.connection = connection;
         this.hold = hold;
         writing = new Statements(connection);
@@ -67,10 +70,12 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
 
     /// <summary>Opens the store in <paramref name="folder"/>, made when missing.</summary>
     /// <param name="migrations">The schema steps; the build's own unless a test brings older ones.</param>
+    /// <param name="logLimitBytes">The write-ahead log's limit; <see cref="MaxLogBytes"/> unless given.</param>
     /// <exception cref="ServiceStartException">The folder is held, cannot be made, or the database is from a newer build.</exception>
-    public static SqliteServiceStore Open(string folder, IReadOnlyList<SqliteMigration>? migrations = null)
+    public static SqliteServiceStore Open(string folder, IReadOnlyList<SqliteMigration>? migrations = null, long logLimitBytes = MaxLogBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentOutOfRangeException.ThrowIfLessThan(logLimitBytes, 64 * 1024);
         folder = Path.GetFullPath(folder);
         migrations ??= SqliteMigrations.All;
         DataFolderHold hold = DataFolderHold.Acquire(folder);
@@ -84,7 +89,7 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
             RefuseUnwritable(path);
             try
             {
-                connection = OpenChecked(path, out version);
+                connection = OpenChecked(path, logLimitBytes, out version);
             }
             catch (DamagedDatabaseException damaged)
             {
@@ -92,9 +97,9 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
                 notes.Add("The service database " + path + " could not be read (" + damaged.Message + "); it was kept as "
                     + Path.GetFileName(aside) + " and a fresh one was made.");
                 PruneDamagedCopies(path, notes);
-                connection = OpenChecked(path, out version);
+                connection = OpenChecked(path, logLimitBytes, out version);
             }
-            var store = new SqliteServiceStore(path, connection, hold) { DamagedCopy = aside };
+            var store = new SqliteServiceStore(path, connection, hold, logLimitBytes) { DamagedCopy = aside };
             store.Notes.AddRange(notes);
             try
             {
@@ -125,7 +130,7 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
     }
 
     /// <summary>The open connection with the database's schema version; a file that is not a sound database throws <see cref="DamagedDatabaseException"/>.</summary>
-    private static SqliteConnection OpenChecked(string path, out int version)
+    private static SqliteConnection OpenChecked(string path, long logLimitBytes, out int version)
     {
         PrivatePaths.CreateEmptyFile(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -141,7 +146,7 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new DamagedDatabaseException("it cannot keep a write-ahead log (journal mode " + mode + ")");
             Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=" + BusyTimeoutSeconds + "000; PRAGMA journal_size_limit="
-                + MaxLogBytes.ToString(CultureInfo.InvariantCulture) + ";");
+                + logLimitBytes.ToString(CultureInfo.InvariantCulture) + ";");
             string check = Scalar(connection, "PRAGMA quick_check;") as string ?? "";
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 throw new DamagedDatabaseException("the check says: " + check);
@@ -395,23 +400,22 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
     /// <summary>A cached command on the open connection, in the current transaction, with its parameters cleared.</summary>
     public SqliteCommand Command(string sql) => writing.Command(sql);
 
-    // commit: null when the transaction was committed already, and only the turn is left to give back.
+    // commit: null when the transaction was committed already; false: rolled back (or a commit that failed).
     private void EndRequest(bool? commit)
     {
         try
         {
-            if (commit == null)
-            {
-            }
-            else if (commit.Value)
-            {
-                transaction!.Commit();
-            }
-            else
+            if (commit == false)
             {
                 // SQLite may have rolled back already (a full disk, an interrupted statement): nothing is left to undo then.
                 try { transaction!.Rollback(); }
                 catch (Exception e) when (e is SqliteException or InvalidOperationException) { }
+            }
+            else
+            {
+                if (commit == true)
+                    transaction!.Commit();
+                Committed(mayWait: true);
             }
         }
         finally

@@ -26,25 +26,44 @@ public sealed class SqliteServiceStoreTests : IDisposable
     }
 
     // The log kept the size of its busiest moment: 2,000 registrations left 115 MB beside the
-    // database. Once a checkpoint has copied it, the next write cuts it back to the limit.
-    [Fact]
-    public void TheWriteAheadLogIsCutBackToItsLimitOnceCopied()
+    // database. A write that leaves it past its limit has the writer cut it in a turn of its own
+    // (the next write starts it afresh and cuts the file back to the limit); one that leaves it
+    // past twice its limit cuts it before its own turn is given up.
+    [Theory]
+    [InlineData(16_000, false)]
+    [InlineData(30_000, true)]
+    public void AWriteThatLeavesTheLogPastItsLimitHasItCut(int devices, bool pastTwice)
     {
         using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+        string log = folder.Database + "-wal";
         using (IRequestScope scope = store.BeginRequest())
         {
-            for (int i = 0; i < 30_000; i++)
+            for (int i = 0; i < devices; i++)
                 scope.Devices.Save(new DeviceRecord { Uid = "dev-" + i + new string('u', 100), Id = "bulk-device-" + i, InstallId = "bulk-install-" + i, CountryCode = "GB" });
             scope.Commit();
         }
-        string log = folder.Database + "-wal";
-        Assert.True(new FileInfo(log).Length > SqliteServiceStore.MaxLogBytes, "the test's write did not grow the log: " + new FileInfo(log).Length);
+        if (pastTwice)
+        {
+            Assert.Equal(1, store.LogCuts);
+            Assert.True(new FileInfo(log).Length <= SqliteServiceStore.MaxLogBytes, "the log keeps " + new FileInfo(log).Length + " bytes");
+        }
+        else
+        {
+            long size = new FileInfo(log).Length;
+            Assert.True(size > SqliteServiceStore.MaxLogBytes && size <= 2 * SqliteServiceStore.MaxLogBytes, "the test's write left " + size + " bytes of log");
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (store.LogCuts == 0)
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "no cut came");
+                System.Threading.Thread.Sleep(10);
+            }
+        }
 
-        store.CheckpointNow();
         AddDevice(store, "after");
 
+        Assert.Equal(1, store.LogCuts);
         Assert.True(new FileInfo(log).Length <= SqliteServiceStore.MaxLogBytes, "the log keeps " + new FileInfo(log).Length + " bytes");
-        Assert.NotNull(FindDevice(store, "dev-29999" + new string('u', 100)));
+        Assert.NotNull(FindDevice(store, "dev-" + (devices - 1) + new string('u', 100)));
         Assert.NotNull(FindDevice(store, "after"));
     }
 
