@@ -159,39 +159,12 @@ public sealed class AccountPlayTests : IDisposable
     private static bool InboxShown(UIViewManager views) =>
         views.FindView<MapButtonsView>()?.GetBottomButton<InboxButton>() is { } inbox && inbox.SceneObject.ActiveInHierarchy;
 
-    /// <summary>
-    /// The intro's Connect as the player presses it: the sign-in's views (the benefits the first time,
-    /// the platform button, the result), answered until the result view has closed.
-    /// </summary>
-    private string SignInFromIntro(UIViewManager views)
-    {
-        StoryView story = views.FindView<StoryView>()!;
-        Assert.True(story.connectButton!.ActiveSelf, "the intro shows no Connect");
-        story.ButtonSocialLoginClicked();
-        string? result = null;
-        RunUntil(() =>
-        {
-            if (views.AnyViewsAnimating) return false;
-            // The result view comes over the login view: the topmost view is the one answered.
-            if (views.FindView<AuthenticationResultView>() is { IsClosing: false } shown)
-            {
-                if (!shown.canClose) return false;
-                result = shown.info!.text;
-                shown.CloseView(default);
-            }
-            else if (views.FindView<InfoView>() is { IsClosing: false, canCloseView: true } info) info.CloseView(default);
-            else if (result == null && views.FindView<LoginView>() is { IsClosing: false } login && login.PlatformButtons.Count > 0) login.PlatformButtons[0].ButtonClicked(default);
-            return result != null && !story.IsLoggingIn;
-        }, "the sign-in did not end", 20);
-        return result!;
-    }
-
     [Fact]
     public void AQuitAMinuteAfterASignInComesBackSignedInWithTheAccountsLevelAndInbox()
     {
         StartService();
         UIViewManager views = Start<StoryView>();
-        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        Assert.Equal("You have succesfully signed in to Facebook.", BootedGame.SignInFromIntro(host!, views));
         // Ada has played: the intro takes her to her map, with her progress merged into this device's.
         RunUntil(() => (views.FindView<MainMapView>() != null || views.FindView<IntroView>() is { IsLogoShown: true }) && !views.IsFading,
             "the sign-in did not leave the intro");
@@ -231,7 +204,7 @@ public sealed class AccountPlayTests : IDisposable
     {
         StartService();
         UIViewManager views = Start<StoryView>();
-        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        Assert.Equal("You have succesfully signed in to Facebook.", BootedGame.SignInFromIntro(host!, views));
         RunUntil(() => Farthest >= 11, "the account's progress did not arrive");
         Pass(secondsBeforeQuit);
         Quit();
@@ -289,7 +262,7 @@ public sealed class AccountPlayTests : IDisposable
         StartService(tokenLifetime: 20);
         sheet.Pick = Cleo;
         UIViewManager views = Start<StoryView>();
-        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        Assert.Equal("You have succesfully signed in to Facebook.", BootedGame.SignInFromIntro(host!, views));
         StoryView story = views.FindView<StoryView>()!;
         Assert.False(story.connectButton!.ActiveSelf);
         Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
@@ -299,7 +272,7 @@ public sealed class AccountPlayTests : IDisposable
         Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
         Assert.True(story.connectButton.ActiveSelf, "the intro shows no Connect for the expired login");
 
-        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        Assert.Equal("You have succesfully signed in to Facebook.", BootedGame.SignInFromIntro(host!, views));
         Assert.Equal(2, sheet.Shown);
         Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
         Assert.False(story.connectButton.ActiveSelf);
@@ -338,7 +311,7 @@ public sealed class AccountPlayTests : IDisposable
     {
         StartService(tokenLifetime: 40);
         UIViewManager views = Start<StoryView>();
-        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        Assert.Equal("You have succesfully signed in to Facebook.", BootedGame.SignInFromIntro(host!, views));
         RunUntil(() => (views.FindView<MainMapView>() != null || views.FindView<IntroView>() is { IsLogoShown: true }) && !views.IsFading,
             "the sign-in did not leave the intro");
         if (views.FindView<IntroView>() != null) Play(views);

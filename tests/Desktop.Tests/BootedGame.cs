@@ -203,6 +203,34 @@ internal static class BootedGame
         }
     }
 
+    /// <summary>
+    /// The intro's Connect as the player presses it: the sign-in's views (the benefits the first time,
+    /// the platform button, the result), answered until the result view has closed; the result's text.
+    /// </summary>
+    public static string SignInFromIntro(HeadlessHost host, UIViewManager views)
+    {
+        StoryView story = views.FindView<StoryView>()!;
+        Assert.True(story.connectButton!.ActiveSelf, "the intro shows no Connect");
+        story.ButtonSocialLoginClicked();
+        string? result = null;
+        RunUntil(host, () =>
+        {
+            if (views.AnyViewsAnimating) return false;
+            // The result view comes over the login view: the topmost view is the one answered.
+            if (views.FindView<KorvelModules.PlatformAuthenticationViews.AuthenticationResultView>() is { IsClosing: false } shown)
+            {
+                if (!shown.canClose) return false;
+                result = shown.info!.text;
+                shown.CloseView(default);
+            }
+            else if (views.FindView<KorvelModules.PlatformAuthenticationViews.InfoView>() is { IsClosing: false, canCloseView: true } info) info.CloseView(default);
+            else if (result == null && views.FindView<KorvelModules.PlatformAuthenticationViews.LoginView>() is { IsClosing: false } login && login.PlatformButtons.Count > 0)
+                login.PlatformButtons[0].ButtonClicked(default);
+            return result != null && !story.IsLoggingIn;
+        }, "the sign-in did not end", 20, ViewsShown);
+        return result!;
+    }
+
     /// <summary>The views on the stack, bottom first, by type; "none" without a view manager.</summary>
     public static string Shown() => UIViewManager.Instance is { } views ? Shown(views) : "none";
 

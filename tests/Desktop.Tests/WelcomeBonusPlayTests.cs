@@ -142,29 +142,6 @@ public sealed class WelcomeBonusPlayTests : IDisposable
     private void UntilTheRecordHoldsTheCoins(string what) =>
         RunUntil(() => synced > 0 && Settings.Get()?.PrivateSettings?["co"] is { } coins && Convert.ToInt32(coins, System.Globalization.CultureInfo.InvariantCulture) == Inventory.Coins, what);
 
-    /// <summary>The intro's Connect as the player presses it, answered until the result view has closed.</summary>
-    private void SignInFromIntro(UIViewManager views)
-    {
-        StoryView story = views.FindView<StoryView>()!;
-        Assert.True(story.connectButton!.ActiveSelf, "the intro shows no Connect");
-        story.ButtonSocialLoginClicked();
-        string? result = null;
-        RunUntil(() =>
-        {
-            if (views.AnyViewsAnimating) return false;
-            if (views.FindView<AuthenticationResultView>() is { IsClosing: false } shown)
-            {
-                if (!shown.canClose) return false;
-                result = shown.info!.text;
-                shown.CloseView(default);
-            }
-            else if (views.FindView<InfoView>() is { IsClosing: false, canCloseView: true } info) info.CloseView(default);
-            else if (result == null && views.FindView<LoginView>() is { IsClosing: false } login && login.PlatformButtons.Count > 0) login.PlatformButtons[0].ButtonClicked(default);
-            return result != null && !story.IsLoggingIn;
-        }, "the sign-in did not end", 20);
-        Assert.Equal("You have succesfully signed in to Facebook.", result);
-    }
-
     /// <summary>
     /// A new install's first start, then Cleo's first sign-in from the story's intro: the welcome
     /// once, and nothing more at the next start, which sends it to the service. Answers the coins it left.
@@ -178,7 +155,7 @@ public sealed class WelcomeBonusPlayTests : IDisposable
         var lives = ManagerRepository.Get<LivesManager>();
         Assert.True(Inventory.Lives < lives.LivesConfig.LifeRegenerationMaxCount, "a new player starts with " + Inventory.Lives + " lives");
 
-        SignInFromIntro(views);
+        Assert.Equal("You have succesfully signed in to Facebook.", BootedGame.SignInFromIntro(host!, views));
         RunUntil(() => welcomes.Count > 0 && Settings.Get() != null, "the first sign-in paid no welcome");
         Assert.Equal(new[] { "Coin 70" }, welcomes);
         Assert.Equal(UserSettingsClientManager.WelcomeCoins, Inventory.Coins);
@@ -230,7 +207,7 @@ public sealed class WelcomeBonusPlayTests : IDisposable
             device = Path.Combine(save, "another-device");
             UIViewManager views = Start<StoryView>(device);
             Assert.Equal(0, Inventory.Coins);
-            SignInFromIntro(views);
+            Assert.Equal("You have succesfully signed in to Facebook.", BootedGame.SignInFromIntro(host!, views));
             RunUntil(() => Settings.Get()?.Id == record && Inventory.Coins == coins, "the account's record did not come to the other device");
         }
         Assert.Empty(welcomes);
