@@ -51,6 +51,24 @@ public sealed class BackKeyFlowTests : IDisposable
         return UIViewManager.Instance!;
     }
 
+    /// <summary>
+    /// The scenario's service, its configuration as if downloaded, the title once
+    /// <paramref name="ready"/> holds of the boot, then the settled map.
+    /// </summary>
+    private UIViewManager OpenScenarioMap(string name, Func<Boot, bool> ready, string what, out Boot boot)
+    {
+        string scenario = BootedGame.Scenario(name);
+        service = BootedGame.StartService(save, scenario);
+        host = BootedGame.NewHost(save);
+        service.Watch(host);
+        Boot started = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(scenario, "configuration.json") }));
+        Until(() => ready(started), what);
+        BootedGame.TitleToMap(host);
+        BootedGame.SettleMap((condition, settling, state) => Until(condition, settling, state));
+        boot = started;
+        return UIViewManager.Instance!;
+    }
+
     private void Until(Func<bool> condition, string what, Func<string>? state = null) => BootedGame.RunUntil(Host, condition, what, 90, state ?? BootedGame.ViewsShown);
 
     private LevelStartView OpenStartView(UIViewManager views, int level)
@@ -143,18 +161,10 @@ public sealed class BackKeyFlowTests : IDisposable
     [Fact]
     public void TheTournamentsSelectViewClosesOnTheBackKeyAsOnItsCloseControl()
     {
-        // The tournament's scenario (Bronze from level 2), its configuration as if downloaded.
-        string scenario = BootedGame.Scenario("tournament");
-        service = BootedGame.StartService(save, scenario);
-        host = BootedGame.NewHost(save);
-        service.Watch(host);
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(scenario, "configuration.json") }));
-        // Its requests are signed as the device once the service has registered it.
-        Until(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }
-            && ManagerRepository.Get<KorvelModules.Accounts.IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
-        BootedGame.TitleToMap(host);
-        BootedGame.SettleMap((condition, what, state) => Until(condition, what, state));
-        UIViewManager views = UIViewManager.Instance!;
+        // The tournament's scenario (Bronze from level 2). Its requests are signed as the device
+        // once the service has registered it.
+        UIViewManager views = OpenScenarioMap("tournament", _ => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }
+            && ManagerRepository.Get<KorvelModules.Accounts.IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered", out _);
         ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(LevelScene.FindMainLevel(2).Index, 3, false);
 
         // Its close dismisses it, and so does the back key.
@@ -175,26 +185,18 @@ public sealed class BackKeyFlowTests : IDisposable
     [Fact]
     public void TheCollectionEventsViewsCloseOnTheBackKeyAsOnTheirCloseControls()
     {
-        string scenario = BootedGame.Scenario("collection-event");
-        service = BootedGame.StartService(save, scenario);
-        host = BootedGame.NewHost(save);
-        service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(scenario, "configuration.json") }));
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        BootedGame.TitleToMap(host);
-        BootedGame.SettleMap((condition, what, state) => Until(condition, what, state));
-        UIViewManager views = UIViewManager.Instance!;
+        UIViewManager views = OpenScenarioMap("collection-event", static b => b.IsBootCompleted, "the boot did not complete", out Boot boot);
 
         // Level 3 won: the started view, with its tutorial over it, played through.
         ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(LevelScene.FindMainLevel(2).Index, 3, false);
-        BootedGame.WinLevel(host, views, 3, (condition, what) => Until(condition, what)).DismissClicked(default);
+        BootedGame.WinLevel(Host, views, 3, (condition, what) => Until(condition, what)).DismissClicked(default);
         Until(() => views.FindView<CollectionEventStartedView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the started view did not show");
         var tutorials = ManagerRepository.Get<ITutorials>();
         Until(() =>
         {
             if (tutorials.RunningTutorial == null) return true;
-            host.Tap(new Vector2(320, 480));
-            host.RunFrames(10);
+            Host.Tap(new Vector2(320, 480));
+            Host.RunFrames(10);
             return false;
         }, "the started view's tutorial did not end");
         CollectionEventStartedView started = Top<CollectionEventStartedView>(views);
@@ -229,7 +231,7 @@ public sealed class BackKeyFlowTests : IDisposable
             Until(() => views.FindView<CollectionEventMainView>() == null && !views.AnyViewsAnimating, "the stage list did not close");
         }
         Assert.NotNull(views.FindView<MainMapView>());
-        Assert.False(host.QuitRequested);
+        Assert.False(Host.QuitRequested);
     }
 
     private T Top<T>(UIViewManager views) where T : UIView

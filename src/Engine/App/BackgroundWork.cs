@@ -67,9 +67,7 @@ public static class BackgroundWork
     {
         ArgumentNullException.ThrowIfNull(work);
         Started();
-        Task<T> task = Task.Run(work);
-        task.ContinueWith(EndOf, TaskContinuationOptions.ExecuteSynchronously);
-        return task;
+        return EndedWith(Task.Run(work));
     }
 
     /// <summary>Runs the asynchronous <paramref name="work"/> on the thread pool, counted until its task has ended.</summary>
@@ -77,9 +75,7 @@ public static class BackgroundWork
     {
         ArgumentNullException.ThrowIfNull(work);
         Started();
-        Task task = Task.Run(work);
-        task.ContinueWith(EndOf, TaskContinuationOptions.ExecuteSynchronously);
-        return task;
+        return EndedWith(Task.Run(work));
     }
 
     /// <summary>Runs <paramref name="work"/> on the thread pool, counted until its task has ended.</summary>
@@ -87,7 +83,12 @@ public static class BackgroundWork
     {
         ArgumentNullException.ThrowIfNull(work);
         Started();
-        Task task = Task.Run(work);
+        return EndedWith(Task.Run(work));
+    }
+
+    // The count ends as the task does: whoever sees it end sees the task done.
+    private static T EndedWith<T>(T task) where T : Task
+    {
         task.ContinueWith(EndOf, TaskContinuationOptions.ExecuteSynchronously);
         return task;
     }

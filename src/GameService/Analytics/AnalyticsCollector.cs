@@ -220,8 +220,7 @@ public sealed class AnalyticsCollector
         Func<IRequestScope, GameService.Content.ServiceLimits, System.Threading.Tasks.ValueTask<string?>> overTotal,
         Func<IRequestScope, System.Threading.Tasks.ValueTask<string?>> keep)
     {
-        GameService.Content.ServiceLimits limits = content == null ? GameService.Content.ServiceLimits.From(Array.Empty<GameService.Content.LiveJson>())
-            : GameService.Content.ServiceLimits.Read(content);
+        GameService.Content.ServiceLimits limits = GameService.Content.ServiceLimits.Of(content);
         try
         {
             using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);

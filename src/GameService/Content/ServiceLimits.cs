@@ -55,6 +55,12 @@ public sealed class ServiceLimits
     /// <summary>The settings backups' unpacked texts together.</summary>
     public long TotalBackupBytes { get; private init; } = 512L * 1024 * 1024;
 
+    /// <summary>The limits without any live content: every default.</summary>
+    public static readonly ServiceLimits Defaults = new();
+
+    /// <summary>The limits of <paramref name="content"/>; the defaults without any.</summary>
+    public static ServiceLimits Of(ServiceContent? content) => content == null ? Defaults : Read(content);
+
     private static readonly object Gate = new();
     private static IReadOnlyList<LiveJson>? lastLayers;
     private static ServiceLimits? lastLimits;

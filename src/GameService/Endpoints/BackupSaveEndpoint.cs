@@ -52,7 +52,7 @@ public sealed class BackupSaveEndpoint
         string? settings = Unpack(file);
         if (settings == null)
             return (ReturnCodes.InvalidOrMissingDataInBody, "The userSettings file is not a gzip of at most " + MaxSettingsBytes + " bytes of text.");
-        limits ??= GameService.Content.ServiceLimits.From(Array.Empty<GameService.Content.LiveJson>());
+        limits ??= GameService.Content.ServiceLimits.Defaults;
         using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
         // A backup names any device uid, so the backups of all of them together are bounded.
         TableTotal held = await scope.Totals.OfAsync(TotalledTables.Backups).ConfigureAwait(false);

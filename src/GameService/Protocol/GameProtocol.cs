@@ -441,10 +441,8 @@ public sealed class GameProtocol
         }
     }
 
+    // The new devices of each sender, as the live limits allow them.
     private readonly NewDeviceAllowance newDevices = new();
-
-    /// <summary>The new devices of each sender, as the live limits allow them.</summary>
-    public NewDeviceAllowance NewDevices => newDevices;
 
     // Null when the request may make its device; else the refusal, which writes nothing.
     private async ValueTask<ServiceAnswer?> NewDeviceRefusal(IRequestScope scope, Incoming q)

@@ -69,25 +69,7 @@ public sealed class LevelDashEndpointsTests : IDisposable
     private static int Level(JsonObject answer, string deviceId) =>
         (int)answer["competitors"]!["entries"]!.AsArray().Single(e => (string?)e!["deviceId"] == deviceId)!["maxLevel"]!;
 
-    private string Snapshot()
-    {
-        var rows = new StringBuilder();
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        foreach (string table in new[] { "level_dash_groups", "level_dash_members", "feature_anchors" })
-        {
-            using var select = connection.CreateCommand();
-            select.CommandText = "SELECT * FROM " + table + " ORDER BY 1, 2;";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Append(table);
-                for (int i = 0; i < reader.FieldCount; i++) rows.Append('|').Append(reader.GetValue(i));
-                rows.Append('\n');
-            }
-        }
-        return rows.ToString();
-    }
+    private string Snapshot() => folder.Snapshot("level_dash_groups", "level_dash_members", "feature_anchors");
 
     [Fact]
     public void AJoinPlacesTheDeviceAmongRivalsOfItsStartingLevelWithTheEndFromTheAnchor()

@@ -20,23 +20,34 @@ public sealed class ServiceFolder : IDisposable
 
     public string Database => Path.Combine(Data, global::GameService.Store.SqliteServiceStore.FileName);
 
-    /// <summary>Every row of every table of the service's database, one a line: a refused request leaves it as it was.</summary>
-    public string Snapshot()
+    /// <summary>
+    /// Every row of <paramref name="tables"/> (none named: every table of the service's database),
+    /// one a line, each table's rows in the order of all their columns: a refused request leaves it as it was.
+    /// </summary>
+    public string Snapshot(params string[] tables)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Database + ";Mode=ReadOnly;Pooling=False");
         connection.Open();
-        var tables = new System.Collections.Generic.List<string>();
-        using (var list = connection.CreateCommand())
+        var names = new System.Collections.Generic.List<string>(tables);
+        if (names.Count == 0)
         {
+            using var list = connection.CreateCommand();
             list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;";
             using var reader = list.ExecuteReader();
-            while (reader.Read()) tables.Add(reader.GetString(0));
+            while (reader.Read()) names.Add(reader.GetString(0));
         }
         var rows = new System.Text.StringBuilder();
-        foreach (string table in tables)
+        foreach (string table in names)
         {
+            int columns;
+            using (var shape = connection.CreateCommand())
+            {
+                shape.CommandText = "SELECT * FROM \"" + table + "\" LIMIT 0;";
+                using var empty = shape.ExecuteReader();
+                columns = empty.FieldCount;
+            }
             using var select = connection.CreateCommand();
-            select.CommandText = "SELECT * FROM \"" + table + "\" ORDER BY 1;";
+            select.CommandText = "SELECT * FROM \"" + table + "\" ORDER BY " + string.Join(", ", System.Linq.Enumerable.Range(1, columns)) + ";";
             using var reader = select.ExecuteReader();
             while (reader.Read())
             {

@@ -69,25 +69,7 @@ public sealed class StarTournamentEndpointsTests : IDisposable
     }
 
     /// <summary>The star tournament's rows and the schedule's anchors, one a line.</summary>
-    private string Snapshot()
-    {
-        var rows = new StringBuilder();
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        foreach (string table in new[] { "star_tournament_groups", "star_tournament_members", "feature_anchors" })
-        {
-            using var select = connection.CreateCommand();
-            select.CommandText = "SELECT * FROM " + table + " ORDER BY 1, 2;";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Append(table);
-                for (int i = 0; i < reader.FieldCount; i++) rows.Append('|').Append(reader.GetValue(i));
-                rows.Append('\n');
-            }
-        }
-        return rows.ToString();
-    }
+    private string Snapshot() => folder.Snapshot("star_tournament_groups", "star_tournament_members", "feature_anchors");
 
     [Fact]
     public void AJoinPlacesTheDeviceBesideNamedAndNamelessRivalsAndGivesTheEndFromTheAnchor()

@@ -65,25 +65,7 @@ public sealed class SupportEndpointsTests : IDisposable
     private static int Code(JsonObject answer) => (int)answer["returnCode"]!;
 
     /// <summary>The help desk's rows, one a line.</summary>
-    private string Snapshot()
-    {
-        var rows = new StringBuilder();
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder.Data, "service.db") + ";Mode=ReadOnly");
-        connection.Open();
-        foreach (string table in new[] { "support_conversations", "support_messages", "support_message_meta", "support_attachments", "support_backups", "support_uploads", "table_totals" })
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT * FROM " + table + " ORDER BY 1, 2;";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Append(table);
-                for (int i = 0; i < reader.FieldCount; i++) rows.Append('|').Append(reader.GetValue(i));
-                rows.Append('\n');
-            }
-        }
-        return rows.ToString();
-    }
+    private string Snapshot() => folder.Snapshot("support_conversations", "support_messages", "support_message_meta", "support_attachments", "support_backups", "support_uploads", "table_totals");
 
     [Fact]
     public void A_first_message_is_greeted_at_once_and_answered_by_its_word_after_the_delay()

@@ -141,8 +141,7 @@ public sealed partial class SupportStorage
     // total of its own: the refusal a stranger rotating ids meets.
     private (int, string)? OverTotal(byte[] file)
     {
-        GameService.Content.ServiceLimits limits = content == null ? GameService.Content.ServiceLimits.From(Array.Empty<GameService.Content.LiveJson>())
-            : GameService.Content.ServiceLimits.Read(content);
+        GameService.Content.ServiceLimits limits = GameService.Content.ServiceLimits.Of(content);
         (long files, long bytes) = Kept;
         if (files < limits.TotalPictures && bytes + file.LongLength <= limits.TotalPictureBytes)
             return null;
